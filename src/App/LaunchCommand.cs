@@ -1,0 +1,113 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace GrowDash;
+
+/// <summary>The <c>growdash</c> command line: options, their checks, help and version.</summary>
+public static class LaunchCommand
+{
+    public const int BadArguments = 2;
+
+    /// <summary>
+    /// Parses <paramref name="args"/>. Returns the options to run with, or null with <paramref name="exitCode"/>
+    /// set when the command is already handled (help, version: 0) or refused (one line on <paramref name="error"/>: 2).
+    /// </summary>
+    public static LaunchOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode)
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run the game without a window" };
+        var frames = new Option<int?>("--frames") { Description = "Stop after N frames", HelpName = "N", CustomParser = r => ParseCount(r, 0) };
+        var frameTime = new Option<float?>("--frame-time")
+        {
+            Description = "Seconds per frame in headless mode (default 1/60)",
+            HelpName = "S",
+            CustomParser = ParseSeconds,
+        };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random generator", HelpName = "S", CustomParser = r => ParseCount(r, int.MinValue) };
+        var dataDir = new Option<string?>("--data-dir")
+        {
+            Description = "Folder for preferences, logs and analytics (default $XDG_DATA_HOME/GrowDash)",
+            HelpName = "D",
+        };
+        var trace = new Option<string?>("--trace") { Description = "Write JSON lines of what happens to FILE", HelpName = "FILE" };
+        var inputScript = new Option<string?>("--input-script")
+        {
+            Description = "Replay timed input from a JSON lines FILE",
+            HelpName = "FILE",
+        };
+        var screenshot = new Option<string?>("--screenshot")
+        {
+            Description = "Save a PNG of the window to FILE (window mode; exits afterwards unless --frames is larger)",
+            HelpName = "FILE",
+        };
+        var atFrame = new Option<int?>("--at-frame") { Description = "Frame of the screenshot (default 60)", HelpName = "N", CustomParser = r => ParseCount(r, 1) };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let a bot drive the size slider" };
+        var levels = new Option<int?>("--levels") { Description = "Stop after N levels", HelpName = "N", CustomParser = r => ParseCount(r, 1) };
+
+        var root = new RootCommand("Grow Dash: drag the size slider to grow or shrink your runner and reach the goal first.");
+        foreach (var option in new Option[] { headless, frames, frameTime, seed, dataDir, trace, inputScript, screenshot, atFrame, autoplay, levels })
+            root.Options.Add(option);
+
+        root.Validators.Add(r =>
+        {
+            if (r.GetResult(atFrame) is not null && r.GetResult(screenshot) is null)
+                r.AddError("--at-frame needs --screenshot");
+            if (r.GetResult(screenshot) is not null && r.GetValue(headless))
+                r.AddError("--screenshot needs the window and cannot be combined with --headless");
+        });
+
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            error.WriteLine($"growdash: {result.Errors[0].Message} (see --help)");
+            exitCode = BadArguments;
+            return null;
+        }
+        // The root command has no action of its own: an action here is --help or --version.
+        if (result.Action is not null)
+        {
+            exitCode = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return null;
+        }
+
+        exitCode = 0;
+        return new LaunchOptions
+        {
+            Headless = result.GetValue(headless),
+            Frames = result.GetValue(frames),
+            FrameTime = result.GetValue(frameTime) ?? 1f / 60f,
+            Seed = result.GetValue(seed),
+            DataDir = result.GetValue(dataDir),
+            TracePath = result.GetValue(trace),
+            InputScriptPath = result.GetValue(inputScript),
+            ScreenshotPath = result.GetValue(screenshot),
+            ScreenshotFrame = result.GetValue(atFrame) ?? 60,
+            Autoplay = result.GetValue(autoplay),
+            Levels = result.GetValue(levels),
+        };
+    }
+
+    static float? ParseSeconds(ArgumentResult result)
+    {
+        var token = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (float.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
+            && float.IsFinite(seconds) && seconds > 0f)
+            return seconds;
+        result.AddError($"{OptionName(result)} wants a positive number of seconds, not '{token}'");
+        return null;
+    }
+
+    static int? ParseCount(ArgumentResult result, int minimum)
+    {
+        var token = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (!int.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+            result.AddError($"{OptionName(result)} wants a whole number, not '{token}'");
+        else if (value < minimum)
+            result.AddError($"{OptionName(result)} must be at least {minimum}, not {value}");
+        else
+            return value;
+        return null;
+    }
+
+    static string OptionName(ArgumentResult result) => (result.Parent as OptionResult)?.Option.Name ?? "option";
+}

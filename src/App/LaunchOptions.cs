@@ -1,0 +1,25 @@
+namespace GrowDash;
+
+/// <summary>What the command line asked for, after validation.</summary>
+public sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+
+    /// <summary>Frames to run before exiting; null runs until the window closes or the game quits.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Seconds per frame of the headless host (the window host uses the real clock).</summary>
+    public float FrameTime { get; init; } = 1f / 60f;
+
+    public int? Seed { get; init; }
+    public string? DataDir { get; init; }
+    public string? TracePath { get; init; }
+    public string? InputScriptPath { get; init; }
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Frame (1 = first) after whose drawing the screenshot is written.</summary>
+    public int ScreenshotFrame { get; init; } = 60;
+
+    public bool Autoplay { get; init; }
+    public int? Levels { get; init; }
+}

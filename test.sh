@@ -1,0 +1,121 @@
+#!/usr/bin/env bash
+# Builds GrowDash.sln once, starts a private Xvfb display, runs every test project against that build
+# and ends with the line "N passed, N failed" summed over all projects.
+# Exit status: 0 only when everything built, every project ran and no test failed.
+set -uo pipefail
+
+ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
+CONFIG="${GROWDASH_TEST_CONFIG:-Release}"
+RESULTS="$ROOT/TestResults"
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
+
+say() { printf 'test.sh: %s\n' "$*"; }
+
+# --- what the tests need -----------------------------------------------------------------------
+missing=()
+command -v Xvfb >/dev/null 2>&1 || missing+=(xvfb)
+command -v xdotool >/dev/null 2>&1 || missing+=(xdotool)
+[ -e /usr/share/fonts/truetype/wqy/wqy-microhei.ttc ] || missing+=(fonts-wqy-microhei)
+if [ ${#missing[@]} -gt 0 ]; then
+    as_root=()
+    if [ "$(id -u)" -ne 0 ]; then
+        if command -v sudo >/dev/null 2>&1 && sudo -n true 2>/dev/null; then as_root=(sudo -n); else as_root=(none); fi
+    fi
+    if [ "${as_root[0]:-}" = none ] || ! command -v apt-get >/dev/null 2>&1; then
+        say "missing ${missing[*]} and cannot install them here; tests that need them will fail"
+    else
+        say "installing ${missing[*]}"
+        export DEBIAN_FRONTEND=noninteractive
+        "${as_root[@]}" apt-get update -qq >/dev/null \
+            && "${as_root[@]}" apt-get install -y -qq "${missing[@]}" >/dev/null \
+            || say "apt-get install ${missing[*]} failed"
+    fi
+fi
+if ! command -v dotnet >/dev/null 2>&1; then
+    say "the .NET 10 SDK (dotnet) is not installed"
+    echo "0 passed, 1 failed"
+    exit 1
+fi
+
+# --- build once ---------------------------------------------------------------------------------
+say "building GrowDash.sln ($CONFIG)"
+if ! dotnet build "$ROOT/GrowDash.sln" -c "$CONFIG" -nologo -v quiet -clp:ErrorsOnly; then
+    say "build failed"
+    echo "0 passed, 1 failed"
+    exit 1
+fi
+
+# --- a display of our own -----------------------------------------------------------------------
+XVFB_PID=""
+stop_display() {
+    if [ -n "$XVFB_PID" ] && kill -0 "$XVFB_PID" 2>/dev/null; then
+        kill "$XVFB_PID" 2>/dev/null
+        wait "$XVFB_PID" 2>/dev/null
+    fi
+    XVFB_PID=""
+}
+trap stop_display EXIT
+trap 'stop_display; exit 130' INT TERM
+
+if command -v Xvfb >/dev/null 2>&1; then
+    for n in $(seq 300 399); do
+        [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ] && continue
+        Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+        XVFB_PID=$!
+        for _ in $(seq 1 50); do
+            [ -e "/tmp/.X11-unix/X$n" ] && break
+            kill -0 "$XVFB_PID" 2>/dev/null || break
+            sleep 0.1
+        done
+        if [ -e "/tmp/.X11-unix/X$n" ] && kill -0 "$XVFB_PID" 2>/dev/null; then
+            export DISPLAY=":$n"
+            say "Xvfb on $DISPLAY (pid $XVFB_PID)"
+            break
+        fi
+        stop_display
+    done
+    [ -n "$XVFB_PID" ] || say "could not start Xvfb; window tests will fail"
+fi
+
+# --- run every test project of the solution -----------------------------------------------------
+rm -rf "$RESULTS"
+mkdir -p "$RESULTS"
+passed=0
+failed=0
+broken=0
+mapfile -t projects < <(dotnet sln "$ROOT/GrowDash.sln" list | tr '\\' '/' | grep '\.csproj$' | while read -r p; do
+    grep -q '<IsTestProject>true</IsTestProject>' "$ROOT/$p" && echo "$p"; done)
+
+for project in "${projects[@]}"; do
+    name="$(basename "$project" .csproj)"
+    say "running $name"
+    timeout 40m dotnet test "$ROOT/$project" -c "$CONFIG" --no-build --nologo \
+        --logger "trx;LogFileName=$name.trx" --logger "console;verbosity=normal" \
+        --results-directory "$RESULTS" --blame-hang-timeout 10m \
+        >"$RESULTS/$name.log" 2>&1
+    rc=$?
+    trx="$RESULTS/$name.trx"
+    if [ -f "$trx" ]; then
+        counters="$(grep -o '<Counters [^>]*>' "$trx" | head -n 1)"
+        p="$(sed -n 's/.* passed="\([0-9]*\)".*/\1/p' <<<"$counters")"
+        f="$(sed -n 's/.* failed="\([0-9]*\)".*/\1/p' <<<"$counters")"
+        passed=$((passed + ${p:-0}))
+        failed=$((failed + ${f:-0}))
+        say "$name: ${p:-0} passed, ${f:-0} failed"
+    else
+        say "$name: no results"
+    fi
+    if [ $rc -ne 0 ]; then
+        grep -E '^\s*(Failed |Error Message|error |  at |Assert\.)' "$RESULTS/$name.log" | head -n 60
+        if [ ! -f "$trx" ] || [ "${f:-0}" = 0 ]; then
+            say "$name did not run cleanly (exit $rc); see $RESULTS/$name.log"
+            tail -n 30 "$RESULTS/$name.log"
+            broken=$((broken + 1))
+        fi
+    fi
+    unset p f
+done
+
+stop_display
+echo "$passed passed, $((failed + broken)) failed"
+[ $failed -eq 0 ] && [ $broken -eq 0 ] && [ ${#projects[@]} -gt 0 ]

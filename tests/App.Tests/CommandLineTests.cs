@@ -1,0 +1,77 @@
+using GrowDash.TestSupport.Hosting;
+
+namespace GrowDash.App.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "--bogus")]
+    [InlineData(new[] { "stray" }, "stray")]
+    [InlineData(new[] { "--frames" }, "--frames")]
+    [InlineData(new[] { "--frames", "ten" }, "--frames")]
+    [InlineData(new[] { "--frames", "-1" }, "--frames")]
+    [InlineData(new[] { "--frame-time", "0" }, "--frame-time")]
+    [InlineData(new[] { "--frame-time", "fast" }, "--frame-time")]
+    [InlineData(new[] { "--seed", "1.5" }, "--seed")]
+    [InlineData(new[] { "--levels", "0" }, "--levels")]
+    [InlineData(new[] { "--at-frame", "5" }, "--screenshot")]
+    [InlineData(new[] { "--screenshot", "x.png", "--at-frame", "0" }, "--at-frame")]
+    [InlineData(new[] { "--headless", "--screenshot", "x.png" }, "--headless")]
+    public void Program_ExitsTwoWithOneLineNamingTheProblem_OnBadArguments(string[] args, string named)
+    {
+        var result = GrowDashProcess.Run(args);
+
+        Assert.True(result.ExitCode == 2, result.ToString());
+        var line = Assert.Single(result.ErrorLines);
+        Assert.StartsWith("growdash: ", line);
+        Assert.Contains(named, line);
+        Assert.Equal("", result.StandardOutput);
+    }
+
+    [Fact]
+    public void Program_ExitsOneNamingHeadless_WhenThereIsNoDisplay()
+    {
+        var result = GrowDashProcess.Run([], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(result.ExitCode == 1, result.ToString());
+        Assert.Contains("--headless", Assert.Single(result.ErrorLines));
+    }
+
+    [Fact]
+    public void Help_ListsEveryOption_AndExitsZero()
+    {
+        var result = GrowDashProcess.Run(["--help"]);
+
+        Assert.Equal(0, result.ExitCode);
+        foreach (var option in new[] { "--headless", "--frames", "--frame-time", "--seed", "--data-dir", "--trace",
+                     "--input-script", "--screenshot", "--at-frame", "--autoplay", "--levels", "--version" })
+            Assert.Contains(option, result.StandardOutput);
+    }
+
+    [Fact]
+    public void Parse_ReadsEveryValue_WhenAllOptionsAreGiven()
+    {
+        string[] args = ["--frames", "600", "--frame-time", "0.02", "--seed", "-7", "--data-dir", "d", "--trace", "t.jsonl",
+            "--input-script", "in.jsonl", "--screenshot", "s.png", "--at-frame", "30", "--autoplay", "--levels", "3"];
+
+        var options = LaunchCommand.Parse(args, TextWriter.Null, TextWriter.Null, out var exitCode);
+
+        Assert.Equal(0, exitCode);
+        Assert.Equal(new LaunchOptions
+        {
+            Frames = 600, FrameTime = 0.02f, Seed = -7, DataDir = "d", TracePath = "t.jsonl", InputScriptPath = "in.jsonl",
+            ScreenshotPath = "s.png", ScreenshotFrame = 30, Autoplay = true, Levels = 3,
+        }, options);
+    }
+
+    [Fact]
+    public void Parse_GivesTheWindowAtSixtyFramesPerSecond_WithoutArguments()
+    {
+        var options = LaunchCommand.Parse([], TextWriter.Null, TextWriter.Null, out _);
+
+        Assert.Equal(new LaunchOptions(), options);
+        Assert.False(options!.Headless);
+        Assert.Null(options.Frames);
+        Assert.Equal(1f / 60f, options.FrameTime);
+    }
+}
