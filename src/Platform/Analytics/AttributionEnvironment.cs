@@ -1,0 +1,7 @@
+namespace GrowDash.Platform.Analytics;
+
+public enum AttributionEnvironment
+{
+    Sandbox,
+    Production,
+}
