@@ -1,0 +1,5 @@
+namespace GrowDash.Engine.Physics;
+
+public partial class Collision
+{
+}
