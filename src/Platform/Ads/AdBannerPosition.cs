@@ -1,0 +1,7 @@
+namespace GrowDash.Platform.Ads;
+
+public enum AdBannerPosition
+{
+    TopCenter,
+    BottomCenter,
+}

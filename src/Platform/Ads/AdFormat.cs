@@ -1,0 +1,8 @@
+namespace GrowDash.Platform.Ads;
+
+public enum AdFormat
+{
+    Interstitial,
+    Rewarded,
+    Banner,
+}

@@ -1,0 +1,3 @@
+namespace GrowDash.Platform.Ads;
+
+public sealed record AdReward(string Label, int Amount);

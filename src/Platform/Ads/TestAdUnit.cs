@@ -1,0 +1,18 @@
+namespace GrowDash.Platform.Ads;
+
+/// <summary>One ad unit the test-ads network has seen, as its mediation debugger lists it.</summary>
+public sealed class TestAdUnit
+{
+    internal TestAdUnit(string id, AdFormat format)
+    {
+        Id = id;
+        Format = format;
+    }
+
+    public string Id { get; }
+    public AdFormat Format { get; }
+    public TestAdUnitState State { get; internal set; }
+    public int Loads { get; internal set; }
+    public int LoadFailures { get; internal set; }
+    public int Impressions { get; internal set; }
+}

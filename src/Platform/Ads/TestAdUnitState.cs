@@ -1,0 +1,10 @@
+namespace GrowDash.Platform.Ads;
+
+public enum TestAdUnitState
+{
+    NotLoaded,
+    Loading,
+    Ready,
+    Showing,
+    LoadFailed,
+}

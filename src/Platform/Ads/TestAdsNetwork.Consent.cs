@@ -1,0 +1,55 @@
+using System.Text.Json;
+using GrowDash.Engine.Core;
+
+namespace GrowDash.Platform.Ads;
+
+public sealed partial class TestAdsNetwork
+{
+    public bool HasUserConsent() => hasUserConsent;
+
+    public void SetHasUserConsent(bool hasUserConsent)
+    {
+        this.hasUserConsent = hasUserConsent;
+        WriteConsent();
+    }
+
+    bool ReadConsent()
+    {
+        if (consentFilePath is null || !File.Exists(consentFilePath))
+            return false;
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllText(consentFilePath));
+            return document.RootElement.TryGetProperty("hasUserConsent", out var value)
+                && value.ValueKind == JsonValueKind.True;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            Debug.LogWarning(logPrefix + consentFilePath + ": consent record unreadable, treated as no consent: " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Writes the record next to its place and renames it over the old one, so a crash leaves one whole file.</summary>
+    void WriteConsent()
+    {
+        if (consentFilePath is null)
+            return;
+        var temporary = consentFilePath + ".tmp";
+        try
+        {
+            if (Path.GetDirectoryName(consentFilePath) is { Length: > 0 } directory)
+                Directory.CreateDirectory(directory);
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write))
+            {
+                JsonSerializer.Serialize(stream, new { hasUserConsent });
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, consentFilePath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError(logPrefix + consentFilePath + ": consent record not written: " + e.Message);
+        }
+    }
+}
