@@ -1,0 +1,46 @@
+namespace GrowDash.Engine.Core;
+
+public static partial class Application
+{
+    static string? dataPathOverride;
+
+    /// <summary>
+    /// Folder for the program's files (preferences, log, analytics): the folder set by <see cref="SetPersistentDataPath"/>
+    /// (--data-dir), else $XDG_DATA_HOME/GrowDash when that is an absolute path, else ~/.local/share/GrowDash.
+    /// Created on first use; an absolute path.
+    /// </summary>
+    public static string persistentDataPath
+    {
+        get
+        {
+            var path = dataPathOverride ?? DefaultDataPath();
+            try
+            {
+                Directory.CreateDirectory(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Reported by whoever writes there; the path itself is still the right answer.
+            }
+            return path;
+        }
+    }
+
+    /// <summary>Folder of the program's binaries.</summary>
+    public static string dataPath => AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
+
+    /// <summary>Sets the data folder (relative paths are taken from the current directory); null restores the default.</summary>
+    public static void SetPersistentDataPath(string? folder) =>
+        dataPathOverride = string.IsNullOrEmpty(folder) ? null : Path.GetFullPath(folder);
+
+    internal static string DefaultDataPath()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+            return Path.Combine(xdg, "GrowDash");
+        var home = Environment.GetEnvironmentVariable("HOME");
+        if (string.IsNullOrEmpty(home))
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "GrowDash");
+    }
+}
