@@ -77,8 +77,16 @@ public static partial class Resources
         return CreateAsset(request.provider!, key, request.filePath!, reading.Result);
     }
 
-    /// <summary>Forgets unfinished requests (host shut down); their decoded data is released.</summary>
-    internal static void DropPending()
+    /// <summary>A host starts: unfinished requests are forgotten, cached assets and built templates released (builders and providers stay).</summary>
+    internal static void ResetForNewHost()
+    {
+        DropPending();
+        UnloadAllAssets();
+        waitForReadsAtEndOfFrame = true;
+    }
+
+    /// <summary>Forgets unfinished requests; their decoded data is released.</summary>
+    static void DropPending()
     {
         foreach (var request in Pending)
         {

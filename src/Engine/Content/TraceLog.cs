@@ -119,6 +119,15 @@ public static class TraceLog
         }
     }
 
+    /// <summary>The trace outlives hosts: listen again after a new host dropped the log listeners.</summary>
+    internal static void ResetForNewHost()
+    {
+        if (!isOpen)
+            return;
+        Application.logMessageReceived -= WriteLog;
+        Application.logMessageReceived += WriteLog;
+    }
+
     static void WriteLog(string message, string stackTrace, LogType type) =>
         Write("log", ("type", type.ToString()), ("message", message));
 

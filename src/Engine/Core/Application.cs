@@ -50,7 +50,23 @@ public static partial class Application
     /// <summary>Exit code passed to the first <see cref="Quit(int)"/>.</summary>
     public static int quitExitCode { get; private set; }
 
-    /// <summary>Clears the quit request and test overrides; called when a host starts.</summary>
+    /// <summary>
+    /// Called when a host starts: clears the quit request and test overrides, and points the data folder at a fresh
+    /// scratch folder (removing the previous scratch one), so no run touches the user's files unless the program sets
+    /// the data folder after creating its host.
+    /// </summary>
+    internal static void ResetForNewHost()
+    {
+        ResetRunState();
+        UseScratchDataPath();
+        // The log file outlives hosts: listen again after the host dropped the log listeners.
+        if (logFile is not null)
+        {
+            logMessageReceived -= WriteToLogFile;
+            logMessageReceived += WriteToLogFile;
+        }
+    }
+
     internal static void ResetRunState()
     {
         isQuitting = false;

@@ -64,6 +64,7 @@ public sealed partial class EngineLoop
         ResumeList(endOfFrameWaiters, endOfFrameResuming, Coroutine.WaitKind.EndOfFrame);
         RunDestruction();
         RunModules(ModulePhase.EndOfFrame);
+        Content.Resources.CompletePending();
         SceneManager.ApplyPendingLoad();
         updates.Compact();
         fixedUpdates.Compact();

@@ -17,6 +17,10 @@ internal static class EngineState
         SceneManager.Reset();
         Debug.ResetListeners();
         Input.Reset();
+        Content.PlayerPrefs.CloseStore();
+        Content.Resources.ResetForNewHost();
+        Application.ResetForNewHost();
+        Content.TraceLog.ResetForNewHost();
         resetting?.Invoke();
     }
 }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using GrowDash.Engine.Content;
 using GrowDash.Engine.Core;
+using GrowDash.Engine.Hosting;
 
 namespace GrowDash.Engine.Tests.Content;
 
@@ -65,6 +66,19 @@ public sealed class TraceLogTests : IDisposable
         Assert.Equal(JsonValueKind.Null, record.GetProperty("none").ValueKind);
         Assert.Equal("b", record.GetProperty("items")[1].GetString());
         Assert.Equal(80, record.GetProperty("params").GetProperty("money").GetInt64());
+    }
+
+    [Fact]
+    public void Records_CarryTheFrameCount_AndKeepFlowingAcrossANewHost()
+    {
+        using var host = new HeadlessHost(new HostOptions { logToConsole = false });
+        host.RunFrames(3);
+
+        Debug.Log("after three frames");
+        TraceLog.Write("level", ("index", 1));
+
+        Assert.Equal([(3, "log"), (3, "level")],
+            Records().Select(r => (r.GetProperty("frame").GetInt32(), r.GetProperty("kind").GetString())));
     }
 
     [Theory]
