@@ -71,6 +71,22 @@ public sealed class TestAdsSettings
         return Parse(text, path);
     }
 
+    /// <summary>Reads a settings file; a missing file gives the defaults, a faulty one the defaults and an error in the log.</summary>
+    public static TestAdsSettings LoadOrDefault(string path)
+    {
+        if (!File.Exists(path))
+            return new TestAdsSettings();
+        try
+        {
+            return Load(path);
+        }
+        catch (InvalidDataException e)
+        {
+            GrowDash.Engine.Core.Debug.LogError(e.Message + " (the defaults are used)");
+            return new TestAdsSettings();
+        }
+    }
+
     /// <summary>Parses settings text; <paramref name="source"/> names it in error messages.</summary>
     public static TestAdsSettings Parse(string json, string source)
     {

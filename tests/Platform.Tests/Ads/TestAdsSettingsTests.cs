@@ -55,4 +55,29 @@ public class TestAdsSettingsTests
         var error = Assert.Throws<InvalidDataException>(() => TestAdsSettings.Load(path));
         Assert.StartsWith(path, error.Message);
     }
+
+    [Fact]
+    public void LoadOrDefault_GivesTheDefaults_ForAMissingOrFaultyFile_ReportingOnlyTheFault()
+    {
+        var log = new List<(string message, GrowDash.Engine.Core.LogType type)>();
+        using var host = new GrowDash.Engine.Hosting.HeadlessHost();
+        GrowDash.Engine.Core.Application.logMessageReceived += (m, _, t) => log.Add((m, t));
+        var missing = Path.Combine(Path.GetTempPath(), "no-such-" + Guid.NewGuid() + ".json");
+        Assert.Equal(1.0, TestAdsSettings.LoadOrDefault(missing).FillRate);
+        Assert.Empty(log);
+
+        var faulty = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(faulty, """{ "fillRate": 0.25, "seed": "x" }""");
+            Assert.Equal(1.0, TestAdsSettings.LoadOrDefault(faulty).FillRate);
+            var (message, type) = Assert.Single(log);
+            Assert.Equal(GrowDash.Engine.Core.LogType.Error, type);
+            Assert.StartsWith(faulty, message);
+        }
+        finally
+        {
+            File.Delete(faulty);
+        }
+    }
 }
