@@ -1,5 +1,27 @@
+using System.Numerics;
+using GrowDash.Engine.Core;
+
 namespace GrowDash.Engine.Physics;
 
+/// <summary>
+/// What OnCollisionEnter/OnCollisionExit receive: the other collider of a contact and the relative velocity of
+/// the two bodies (world space, m/s) when it was reported. The engine may reuse the instance after the callback.
+/// </summary>
 public partial class Collision
 {
+    public Collider? collider { get; internal set; }
+
+    public Rigidbody? rigidbody => collider?.attachedRigidbody;
+
+    public GameObject? gameObject => collider?.gameObject;
+
+    public Transform? transform => collider?.transform;
+
+    public Vector3 relativeVelocity { get; internal set; }
+
+    /// <summary>One contact point of the pair in world space (zero for an exit).</summary>
+    public Vector3 point { get; internal set; }
+
+    /// <summary>Contact normal in world space, pointing towards the receiving collider.</summary>
+    public Vector3 normal { get; internal set; }
 }

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace GrowDash.Engine.Physics;
+
+/// <summary>State that the physics world keeps on a registered collider; none of it survives a copy.</summary>
+public abstract partial class Collider
+{
+    /// <summary>The world this collider is registered with; null while it does not take part.</summary>
+    internal PhysicsWorld? world;
+
+    /// <summary>The body the shape is attached to; null while waiting to be re-homed.</summary>
+    internal PhysicsBody? body;
+
+    /// <summary>The shape attached to <see cref="body"/>: <see cref="primitive"/> or <see cref="offsetShape"/>.</summary>
+    internal RigidBodyShape? shape;
+
+    internal RigidBodyShape? primitive;
+    internal TransformedShape? offsetShape;
+
+    /// <summary>Registration serial (new on every registration); 0 while unregistered.</summary>
+    internal int id;
+
+    /// <summary>Index in the world's trigger list, or -1.</summary>
+    internal int triggerIndex = -1;
+
+    internal int cachedLayer;
+    internal bool cachedTrigger;
+    internal bool shapeDirty = true;
+
+    /// <summary>Absolute scale, translation and rotation relative to the body that the shape was built for.</summary>
+    internal Vector3 builtScale;
+    internal Vector3 builtTranslation;
+    internal Quaternion builtRotation = Quaternion.Identity;
+
+    internal void ResetRuntimeState()
+    {
+        world = null;
+        body = null;
+        shape = null;
+        primitive = null;
+        offsetShape = null;
+        id = 0;
+        triggerIndex = -1;
+        shapeDirty = true;
+        builtScale = default;
+        builtTranslation = default;
+        builtRotation = Quaternion.Identity;
+    }
+}

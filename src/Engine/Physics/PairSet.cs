@@ -1,0 +1,40 @@
+namespace GrowDash.Engine.Physics;
+
+/// <summary>An insertion-ordered set of collider pairs; allocation-free once its capacity is reached.</summary>
+internal sealed class PairSet
+{
+    private readonly List<ColliderPair> list = new();
+    private readonly HashSet<long> keys = new();
+
+    public int Count => list.Count;
+
+    public ColliderPair this[int index] => list[index];
+
+    public bool Contains(long key) => keys.Contains(key);
+
+    public bool Add(in ColliderPair pair)
+    {
+        if (!keys.Add(pair.key))
+            return false;
+        list.Add(pair);
+        return true;
+    }
+
+    public void Clear()
+    {
+        list.Clear();
+        keys.Clear();
+    }
+
+    /// <summary>Drops every pair that involves <paramref name="collider"/>.</summary>
+    public void RemoveAll(Collider collider)
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (!list[i].Involves(collider))
+                continue;
+            keys.Remove(list[i].key);
+            list.RemoveAt(i);
+        }
+    }
+}

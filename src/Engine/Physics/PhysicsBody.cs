@@ -1,0 +1,60 @@
+using System.Numerics;
+using GrowDash.Engine.Core;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace GrowDash.Engine.Physics;
+
+/// <summary>
+/// One Jitter2 body and the colliders whose shapes it carries: the body of a <see cref="Rigidbody"/>, or the
+/// static body of a single collider without one. Owned by its <see cref="PhysicsWorld"/>.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    public readonly RigidBody jitter;
+
+    /// <summary>Null for the static body of a collider without a rigidbody.</summary>
+    public readonly Rigidbody? rigidbody;
+
+    /// <summary>The transform whose world pose the body has (the rigidbody's, or the static collider's).</summary>
+    public readonly Transform transform;
+
+    public readonly List<Collider> colliders = new(1);
+
+    /// <summary>Index in the world's body list.</summary>
+    public int index = -1;
+
+    /// <summary>The transform's world pose as last exchanged with the body: a different pose means code moved it.</summary>
+    public Vector3 syncedPosition;
+    public Quaternion syncedRotation;
+
+    /// <summary>The body's own pose at that exchange: a different pose means the simulation moved it.</summary>
+    public Vector3 bodyPosition;
+    public Quaternion bodyRotation;
+
+    public PhysicsBody(RigidBody jitter, Rigidbody? rigidbody, Transform transform)
+    {
+        this.jitter = jitter;
+        this.rigidbody = rigidbody;
+        this.transform = transform;
+        jitter.Tag = this;
+    }
+
+    public bool IsStatic => rigidbody is null;
+
+    /// <summary>The collider that owns <paramref name="shape"/> (one per shape), or null.</summary>
+    public Collider? ColliderOf(RigidBodyShape shape)
+    {
+        var list = colliders;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i].shape, shape))
+                return list[i];
+        }
+        return null;
+    }
+
+    /// <summary>The collider of a shape in the world, found through its body's tag.</summary>
+    public static Collider? ColliderOf(object? proxy) =>
+        proxy is RigidBodyShape shape && shape.RigidBody?.Tag is PhysicsBody body ? body.ColliderOf(shape) : null;
+}

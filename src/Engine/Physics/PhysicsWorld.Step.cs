@@ -1,0 +1,183 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace GrowDash.Engine.Physics;
+
+/// <summary>The fixed step: transforms to bodies, one world step, bodies to transforms, trigger callbacks.</summary>
+internal sealed partial class PhysicsWorld
+{
+    private readonly uint[] layerMasks = new uint[32];
+    private int seenLayerMatrixVersion;
+    private Vector3 appliedGravity = new(float.NaN);
+
+    /// <summary>Kinematic bodies moved by <see cref="Rigidbody.MovePosition"/> during the coming step.</summary>
+    private readonly List<Rigidbody> pendingMoves = new();
+
+    /// <summary>One fixed step of <paramref name="dt"/> seconds; trigger callbacks run at its end.</summary>
+    internal void Simulate(float dt)
+    {
+        if (unloaded)
+            return;
+        ApplySettings(dt);
+        SyncTransforms();
+        BeginKinematicMoves(dt);
+        world.Step(dt, false);
+        stepCount++;
+        EndKinematicMoves();
+        WriteBack();
+        FindTriggerPairs();
+        DispatchTriggerEvents();
+    }
+
+    /// <summary>
+    /// Brings the bodies up to date with what code changed since the last step: moved transforms (teleport),
+    /// scale and size changes (shapes), layers and trigger flags (contacts dropped), colliders that lost their body.
+    /// </summary>
+    internal void SyncTransforms()
+    {
+        if (unloaded)
+            return;
+        if (homeless.Count > 0)
+            ResolveHomeless();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            var transform = body.transform;
+            var position = transform.position;
+            var rotation = transform.rotation;
+            if (position != body.syncedPosition || rotation != body.syncedRotation)
+                PlaceAt(body, position, rotation);
+
+            bool shapesChanged = false, contactsStale = false;
+            var colliders = body.colliders;
+            for (int c = 0; c < colliders.Count; c++)
+            {
+                var collider = colliders[c];
+                int layer = collider.gameObject.layer;
+                if (layer != collider.cachedLayer)
+                {
+                    collider.cachedLayer = layer;
+                    contactsStale = true;
+                }
+                if (collider.isTrigger != collider.cachedTrigger)
+                {
+                    collider.cachedTrigger = collider.isTrigger;
+                    if (collider.cachedTrigger)
+                        AddTrigger(collider);
+                    else
+                        RemoveTrigger(collider);
+                    contactsStale = true;
+                }
+                MeasureShape(collider, body, position, rotation, out var scale, out var translation, out var shapeRotation);
+                if (ShapeChanged(collider, scale, translation, shapeRotation))
+                {
+                    UpdateShape(collider, body, scale, translation, shapeRotation, attached: true);
+                    shapesChanged = true;
+                }
+            }
+            if (contactsStale)
+                body.jitter.ClearContactCache();
+            if (shapesChanged || contactsStale)
+                ShapesChanged(body);
+        }
+    }
+
+    private void ApplySettings(float dt)
+    {
+        var gravity = Physics.gravity;
+        if (gravity != appliedGravity)
+        {
+            world.Gravity = gravity.ToJ();
+            appliedGravity = gravity;
+        }
+        if (dt != stepDt)
+        {
+            stepDt = dt;
+            foreach (var body in bodies)
+                body.rigidbody?.ApplyDamping();
+        }
+        if (seenLayerMatrixVersion != Physics.layerMatrixVersion)
+            ApplyLayerMatrix();
+    }
+
+    /// <summary>Takes the new collision matrix; bodies on changed layers drop their contacts and wake up.</summary>
+    private void ApplyLayerMatrix()
+    {
+        seenLayerMatrixVersion = Physics.layerMatrixVersion;
+        uint changed = 0;
+        var masks = Physics.layerCollisionMasks;
+        for (int i = 0; i < 32; i++)
+        {
+            uint difference = masks[i] ^ layerMasks[i];
+            if (difference != 0)
+                changed |= difference | (1u << i);
+            layerMasks[i] = masks[i];
+        }
+        if (changed == 0)
+            return;
+        foreach (var body in bodies)
+        {
+            foreach (var collider in body.colliders)
+            {
+                if ((changed & (1u << collider.cachedLayer)) == 0)
+                    continue;
+                body.jitter.ClearContactCache();
+                ShapesChanged(body);
+                break;
+            }
+        }
+    }
+
+    internal void QueueMove(Rigidbody rigidbody)
+    {
+        if (!pendingMoves.Contains(rigidbody))
+            pendingMoves.Add(rigidbody);
+    }
+
+    internal void CancelMove(Rigidbody rigidbody) => pendingMoves.Remove(rigidbody);
+
+    /// <summary>A kinematic body reaches its MovePosition target by velocity, pushing what is in its way.</summary>
+    private void BeginKinematicMoves(float dt)
+    {
+        foreach (var rigidbody in pendingMoves)
+        {
+            var body = rigidbody.body!;
+            var velocity = (rigidbody.moveTarget - body.jitter.Position.ToV()) / dt;
+            body.jitter.Velocity = velocity.ToJ();
+            rigidbody.moveVelocity = velocity;
+            rigidbody.moveStep = stepCount + 1;
+        }
+    }
+
+    private void EndKinematicMoves()
+    {
+        foreach (var rigidbody in pendingMoves)
+        {
+            var jitter = rigidbody.body!.jitter;
+            if (jitter.MotionType == MotionType.Kinematic)
+                jitter.Velocity = default;
+        }
+        pendingMoves.Clear();
+    }
+
+    /// <summary>Transforms of moving bodies take the bodies' new poses (world space).</summary>
+    private void WriteBack()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            if (body.IsStatic)
+                continue;
+            var position = body.jitter.Position.ToV();
+            var rotation = body.jitter.Orientation.ToQ();
+            if (position == body.bodyPosition && rotation == body.bodyRotation)
+                continue;
+            var transform = body.transform;
+            transform.SetPositionAndRotation(position, rotation);
+            body.bodyPosition = position;
+            body.bodyRotation = rotation;
+            body.syncedPosition = transform.position;
+            body.syncedRotation = transform.rotation;
+        }
+    }
+}

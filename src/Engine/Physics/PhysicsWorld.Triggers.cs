@@ -1,0 +1,192 @@
+using GrowDash.Engine.Core;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace GrowDash.Engine.Physics;
+
+/// <summary>
+/// Trigger overlaps, found after each step by testing every trigger's shape against what its bounding box
+/// touches in the tree (so sleeping, kinematic and static partners count too), then diffed against the
+/// previous step into enter, stay and exit callbacks.
+/// </summary>
+internal sealed partial class PhysicsWorld
+{
+    private enum TriggerPhase : byte
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+
+    private readonly struct TriggerEvent(TriggerPhase phase, ColliderPair pair)
+    {
+        public readonly TriggerPhase phase = phase;
+        public readonly ColliderPair pair = pair;
+    }
+
+    private readonly List<Collider> triggerColliders = new();
+
+    /// <summary>Pairs overlapping at the end of the last step.</summary>
+    private PairSet pairs = new();
+
+    /// <summary>Pairs found in the current step (empty outside <see cref="FindTriggerPairs"/>).</summary>
+    private PairSet found = new();
+
+    private readonly List<TriggerEvent> events = new();
+    private readonly List<Behaviour> receivers = new();
+
+    internal int triggerPairCount => pairs.Count;
+
+    private void AddTrigger(Collider collider)
+    {
+        if (collider.triggerIndex >= 0)
+            return;
+        collider.triggerIndex = triggerColliders.Count;
+        triggerColliders.Add(collider);
+    }
+
+    private void RemoveTrigger(Collider collider)
+    {
+        int index = collider.triggerIndex;
+        if (index < 0)
+            return;
+        int last = triggerColliders.Count - 1;
+        var moved = triggerColliders[last];
+        triggerColliders[index] = moved;
+        moved.triggerIndex = index;
+        triggerColliders.RemoveAt(last);
+        collider.triggerIndex = -1;
+    }
+
+    /// <summary>A collider left the world: its overlaps end without callbacks.</summary>
+    private void RemovePairsOf(Collider collider)
+    {
+        pairs.RemoveAll(collider);
+        found.RemoveAll(collider);
+    }
+
+    private void FindTriggerPairs()
+    {
+        found.Clear();
+        var tree = world.DynamicTree;
+        for (int i = 0; i < triggerColliders.Count; i++)
+        {
+            var trigger = triggerColliders[i];
+            if (trigger.body is null || trigger.shape is null)
+                continue;
+            var sink = new OverlapSink(this, trigger);
+            var box = trigger.shape.WorldBoundingBox;
+            tree.Query(ref sink, in box);
+        }
+
+        events.Clear();
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            if (!found.Contains(pairs[i].key))
+                events.Add(new TriggerEvent(TriggerPhase.Exit, pairs[i]));
+        }
+        for (int i = 0; i < found.Count; i++)
+        {
+            if (!pairs.Contains(found[i].key))
+                events.Add(new TriggerEvent(TriggerPhase.Enter, found[i]));
+        }
+        for (int i = 0; i < found.Count; i++)
+        {
+            if (pairs.Contains(found[i].key))
+                events.Add(new TriggerEvent(TriggerPhase.Stay, found[i]));
+        }
+        (pairs, found) = (found, pairs);
+        found.Clear();
+    }
+
+    /// <summary>Tests one tree candidate against the trigger whose box was queried.</summary>
+    private void TestCandidate(Collider trigger, IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape shape || ReferenceEquals(shape, trigger.shape))
+            return;
+        var triggerBody = trigger.body!;
+        var otherJitter = shape.RigidBody;
+        if (otherJitter is null || ReferenceEquals(otherJitter, triggerBody.jitter))
+            return;
+        if (otherJitter.Tag is not PhysicsBody otherBody)
+            return;
+        if (triggerBody.IsStatic && otherBody.IsStatic)
+            return;
+        var other = otherBody.ColliderOf(shape);
+        if (other is null || !LayersCollide(trigger.cachedLayer, other.cachedLayer))
+            return;
+        if (found.Contains(ColliderPair.KeyOf(trigger.id, other.id)))
+            return;
+        var triggerShape = trigger.shape!;
+        var a = triggerBody.jitter;
+        JQuaternion orientationA = a.Orientation, orientationB = otherJitter.Orientation;
+        JVector positionA = a.Position, positionB = otherJitter.Position;
+        if (NarrowPhase.Overlap(in triggerShape, in shape, in orientationA, in orientationB, in positionA, in positionB))
+            found.Add(new ColliderPair(trigger, other));
+    }
+
+    internal bool LayersCollide(int layerA, int layerB) => (layerMasks[layerA] & (1u << layerB)) != 0;
+
+    private void DispatchTriggerEvents()
+    {
+        if (events.Count == 0)
+            return;
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (!e.pair.IsCurrent(this))
+                continue;
+            Send(e.phase, e.pair.a, e.pair.b, e.pair);
+            if (!e.pair.IsCurrent(this))
+                continue;
+            Send(e.phase, e.pair.b, e.pair.a, e.pair);
+        }
+        events.Clear();
+    }
+
+    /// <summary>Unity's rule: the collider's own object hears it, and its rigidbody's object when that is another one.</summary>
+    private void Send(TriggerPhase phase, Collider self, Collider other, in ColliderPair pair)
+    {
+        var own = self.gameObject;
+        SendTo(own, phase, other, pair);
+        var rigidbodyObject = self.body?.rigidbody?.gameObject;
+        if (rigidbodyObject is not null && !ReferenceEquals(rigidbodyObject, own) && pair.IsCurrent(this))
+            SendTo(rigidbodyObject, phase, other, pair);
+    }
+
+    /// <summary>Every behaviour on the object hears it, enabled or not (as in Unity).</summary>
+    private void SendTo(GameObject target, TriggerPhase phase, Collider other, in ColliderPair pair)
+    {
+        target.GetComponents(receivers);
+        for (int i = 0; i < receivers.Count; i++)
+        {
+            if (!pair.IsCurrent(this))
+                break;
+            var behaviour = receivers[i];
+            if (behaviour.destroyed)
+                continue;
+            switch (phase)
+            {
+                case TriggerPhase.Enter:
+                    Guard.Run(behaviour, other, static (b, o) => b.OnTriggerEnter(o));
+                    break;
+                case TriggerPhase.Stay:
+                    Guard.Run(behaviour, other, static (b, o) => b.OnTriggerStay(o));
+                    break;
+                default:
+                    Guard.Run(behaviour, other, static (b, o) => b.OnTriggerExit(o));
+                    break;
+            }
+        }
+        receivers.Clear();
+    }
+
+    /// <summary>Receives the tree's candidates for one trigger's bounding box.</summary>
+    private struct OverlapSink(PhysicsWorld owner, Collider trigger) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item) => owner.TestCandidate(trigger, item);
+    }
+}

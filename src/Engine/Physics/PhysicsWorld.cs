@@ -1,0 +1,227 @@
+using System.Numerics;
+using GrowDash.Engine.Core;
+using Jitter2;
+using Jitter2.Dynamics;
+
+namespace GrowDash.Engine.Physics;
+
+/// <summary>
+/// The physics of one scene: a Jitter2 world stepped single-threaded in the fixed step, the bodies of the
+/// scene's rigidbodies and static colliders, trigger bookkeeping and ray queries. Created on first use by
+/// <see cref="Scene.GetModule{T}"/>; everything it holds is released by <see cref="Unload"/>.
+/// </summary>
+internal sealed partial class PhysicsWorld : SceneModule
+{
+    /// <summary>Friction of every body (Unity's default material).</summary>
+    internal const float DefaultFriction = 0.6f;
+
+    internal readonly World world;
+
+    /// <summary>Every body in the world, static and moving.</summary>
+    private readonly List<PhysicsBody> bodies = new();
+
+    /// <summary>Registered colliders whose rigidbody went away; they find their new body at the next sync.</summary>
+    private readonly List<Collider> homeless = new();
+
+    private readonly List<Collider> childColliders = new();
+    private int nextColliderId;
+    private bool unloaded;
+
+    public PhysicsWorld()
+    {
+        world = new World();
+        world.BroadPhaseFilter = new LayerFilter(this);
+        world.Gravity = Physics.gravity.ToJ();
+        stepDt = Time.fixedDeltaTime;
+        Array.Copy(Physics.layerCollisionMasks, layerMasks, layerMasks.Length);
+        seenLayerMatrixVersion = Physics.layerMatrixVersion;
+    }
+
+    /// <summary>Runs before the other modules' fixed-step work, so they see this step's results.</summary>
+    public override int order => -1000;
+
+    /// <summary>Fixed steps taken so far.</summary>
+    internal long stepCount { get; private set; }
+
+    /// <summary>The step length the bodies' damping was converted with.</summary>
+    internal float stepDt { get; private set; }
+
+    internal int bodyCount => bodies.Count;
+
+    /// <summary>The world of the object's scene (the active scene for an object outside any scene).</summary>
+    internal static PhysicsWorld Of(GameObject gameObject) =>
+        (gameObject.scene ?? SceneManager.GetActiveScene()).GetModule<PhysicsWorld>();
+
+    /// <summary>The nearest rigidbody on the transform or its parents (only ones in a world when asked).</summary>
+    internal static Rigidbody? NearestRigidbody(Transform transform, bool requireRegistered)
+    {
+        for (var t = transform; t is not null; t = t.parent)
+        {
+            var rb = t.GetComponent<Rigidbody>();
+            if (rb is not null && !rb.destroyed && (!requireRegistered || rb.body is not null))
+                return rb;
+        }
+        return null;
+    }
+
+    protected internal override void FixedStep(float dt) => Simulate(dt);
+
+    protected internal override void Unload()
+    {
+        if (unloaded)
+            return;
+        unloaded = true;
+        foreach (var body in bodies)
+        {
+            foreach (var collider in body.colliders)
+                collider.ResetRuntimeState();
+            body.rigidbody?.DetachFromWorld();
+        }
+        foreach (var collider in homeless)
+            collider.ResetRuntimeState();
+        bodies.Clear();
+        homeless.Clear();
+        triggerColliders.Clear();
+        pairs.Clear();
+        found.Clear();
+        pendingMoves.Clear();
+        world.Dispose();
+    }
+
+    // ---- registration ----
+
+    internal void AddCollider(Collider collider)
+    {
+        if (unloaded)
+            return;
+        collider.world = this;
+        collider.id = ++nextColliderId;
+        collider.cachedLayer = collider.gameObject.layer;
+        collider.cachedTrigger = collider.isTrigger;
+        collider.shapeDirty = true;
+        if (collider.cachedTrigger)
+            AddTrigger(collider);
+        Home(collider);
+    }
+
+    internal void RemoveCollider(Collider collider)
+    {
+        if (!unloaded)
+        {
+            RemovePairsOf(collider);
+            RemoveTrigger(collider);
+            if (collider.body is not null)
+                Detach(collider);
+            homeless.Remove(collider);
+        }
+        collider.ResetRuntimeState();
+    }
+
+    internal void AddRigidbody(Rigidbody rigidbody)
+    {
+        if (unloaded)
+            return;
+        var transform = rigidbody.transform;
+        var jitter = world.CreateRigidBody();
+        var body = new PhysicsBody(jitter, rigidbody, transform);
+        PlaceAt(body, transform.position, transform.rotation);
+        jitter.Friction = DefaultFriction;
+        AddBody(body);
+        rigidbody.AttachToWorld(this, body);
+
+        // Colliders already in the world below this rigidbody now move with it.
+        rigidbody.GetComponentsInChildren(false, childColliders);
+        foreach (var collider in childColliders)
+        {
+            if (collider.world != this || ReferenceEquals(collider.body, body))
+                continue;
+            if (!ReferenceEquals(NearestRigidbody(collider.transform, requireRegistered: true), rigidbody))
+                continue;
+            if (collider.body is not null)
+                Detach(collider);
+            else
+                homeless.Remove(collider);
+            Attach(collider, body);
+        }
+        childColliders.Clear();
+        rigidbody.ApplyMass();
+    }
+
+    internal void RemoveRigidbody(Rigidbody rigidbody)
+    {
+        var body = rigidbody.body;
+        if (body is null)
+            return;
+        rigidbody.DetachFromWorld();
+        if (unloaded)
+            return;
+        pendingMoves.Remove(rigidbody);
+        foreach (var collider in body.colliders)
+        {
+            if (collider.shape is not null)
+                body.jitter.RemoveShape(collider.shape, MassInertiaUpdateMode.Preserve);
+            collider.body = null;
+            homeless.Add(collider);
+        }
+        body.colliders.Clear();
+        RemoveBody(body);
+    }
+
+    /// <summary>Puts a registered collider on the body of its nearest rigidbody, or on a new static body.</summary>
+    private void Home(Collider collider)
+    {
+        var rigidbody = NearestRigidbody(collider.transform, requireRegistered: true);
+        if (rigidbody?.body is { } body && rigidbody.world == this)
+        {
+            Attach(collider, body);
+            return;
+        }
+        var transform = collider.transform;
+        var jitter = world.CreateRigidBody();
+        jitter.MotionType = MotionType.Static;
+        jitter.Friction = DefaultFriction;
+        var staticBody = new PhysicsBody(jitter, null, transform);
+        PlaceAt(staticBody, transform.position, transform.rotation);
+        AddBody(staticBody);
+        Attach(collider, staticBody);
+    }
+
+    private void ResolveHomeless()
+    {
+        for (int i = homeless.Count - 1; i >= 0; i--)
+        {
+            var collider = homeless[i];
+            homeless.RemoveAt(i);
+            if (collider.world == this && collider.body is null)
+                Home(collider);
+        }
+    }
+
+    private void AddBody(PhysicsBody body)
+    {
+        body.index = bodies.Count;
+        bodies.Add(body);
+    }
+
+    private void RemoveBody(PhysicsBody body)
+    {
+        int last = bodies.Count - 1;
+        var moved = bodies[last];
+        bodies[body.index] = moved;
+        moved.index = body.index;
+        bodies.RemoveAt(last);
+        body.index = -1;
+        world.Remove(body.jitter);
+    }
+
+    /// <summary>Moves the body to a world pose and remembers it as the pose exchanged with its transform.</summary>
+    internal static void PlaceAt(PhysicsBody body, Vector3 position, Quaternion rotation)
+    {
+        body.jitter.Position = position.ToJ();
+        body.jitter.Orientation = rotation.ToJ();
+        body.syncedPosition = position;
+        body.syncedRotation = rotation;
+        body.bodyPosition = position;
+        body.bodyRotation = rotation;
+    }
+}

@@ -1,0 +1,225 @@
+using System.Numerics;
+using GrowDash.Engine.Core;
+using Jitter2.Dynamics;
+
+namespace GrowDash.Engine.Physics;
+
+/// <summary>
+/// Puts its object under physics: the object's colliders and those of its children (down to the next rigidbody)
+/// move as one body. Dynamic bodies fall and respond to forces and contacts; kinematic bodies move only when code
+/// moves them. Transforms moved by code are picked up at the next fixed step; after each step the transform takes
+/// the body's pose. Units: kilograms, metres, seconds, radians for angular values.
+/// </summary>
+public sealed partial class Rigidbody : Component
+{
+    private const float MinMass = 1e-7f;
+
+    private float massValue = 1f;
+    private float dragValue;
+    private float angularDragValue = 0.05f;
+    private bool kinematic;
+    private bool gravityEnabled = true;
+    private RigidbodyConstraints constraintFlags;
+    private Vector3 storedVelocity;
+    private Vector3 storedAngularVelocity;
+
+    /// <summary>Mass in kilograms; may be set every frame (inertia is rescaled from the colliders' shapes).</summary>
+    public float mass
+    {
+        get => massValue;
+        set
+        {
+            if (float.IsNaN(value) || float.IsInfinity(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "mass must be a finite number");
+            float clamped = MathF.Max(value, MinMass);
+            if (clamped == massValue)
+                return;
+            massValue = clamped;
+            ApplyMass();
+        }
+    }
+
+    /// <summary>Linear velocity in m/s, world space. Setting it on a kinematic body has no effect (as in Unity).</summary>
+    public Vector3 velocity
+    {
+        get => body is { } b ? b.jitter.Velocity.ToV() : storedVelocity;
+        set
+        {
+            if (body is not { } b)
+                storedVelocity = value;
+            else if (!kinematic)
+                b.jitter.Velocity = value.ToJ();
+        }
+    }
+
+    /// <summary>Angular velocity in rad/s, world space. Setting it on a kinematic body has no effect.</summary>
+    public Vector3 angularVelocity
+    {
+        get => body is { } b ? b.jitter.AngularVelocity.ToV() : storedAngularVelocity;
+        set
+        {
+            if (body is not { } b)
+                storedAngularVelocity = value;
+            else if (!kinematic)
+                b.jitter.AngularVelocity = value.ToJ();
+        }
+    }
+
+    /// <summary>
+    /// A kinematic body is moved only by code (transform, <see cref="MovePosition"/>) and pushes dynamic bodies.
+    /// Becoming kinematic stops the body; becoming dynamic keeps the velocity of a MovePosition in the last step.
+    /// </summary>
+    public bool isKinematic
+    {
+        get => kinematic;
+        set
+        {
+            if (kinematic == value)
+                return;
+            kinematic = value;
+            if (body is not { } b)
+            {
+                if (value)
+                    storedVelocity = storedAngularVelocity = Vector3.Zero;
+                return;
+            }
+            var jitter = b.jitter;
+            if (value)
+            {
+                jitter.MotionType = MotionType.Kinematic;
+                jitter.Velocity = default;
+                jitter.AngularVelocity = default;
+            }
+            else
+            {
+                jitter.MotionType = MotionType.Dynamic;
+                if (world is not null && moveStep == world.stepCount)
+                    jitter.Velocity = moveVelocity.ToJ();
+                ApplyMass();
+                jitter.SetActivationState(true);
+            }
+            world?.CancelMove(this);
+        }
+    }
+
+    public bool useGravity
+    {
+        get => gravityEnabled;
+        set
+        {
+            gravityEnabled = value;
+            if (body is { } b)
+            {
+                b.jitter.AffectedByGravity = value;
+                b.jitter.SetActivationState(true);
+            }
+        }
+    }
+
+    /// <summary>Linear damping per second (Unity's drag): each step scales the velocity by 1 − drag·dt.</summary>
+    public float drag
+    {
+        get => dragValue;
+        set
+        {
+            dragValue = CheckDamping(value);
+            ApplyDamping();
+        }
+    }
+
+    /// <summary>Angular damping per second: each step scales the angular velocity by 1 − angularDrag·dt.</summary>
+    public float angularDrag
+    {
+        get => angularDragValue;
+        set
+        {
+            angularDragValue = CheckDamping(value);
+            ApplyDamping();
+        }
+    }
+
+    /// <summary>World axes the body may not move along or turn about.</summary>
+    public RigidbodyConstraints constraints
+    {
+        get => constraintFlags;
+        set
+        {
+            constraintFlags = value;
+            if (body is { } b)
+                b.jitter.AllowedMotion = AllowedMotion(value);
+        }
+    }
+
+    /// <summary>World position of the body (its object's position).</summary>
+    public Vector3 position
+    {
+        get => body is { } b ? b.jitter.Position.ToV() : transform.position;
+        set => Teleport(value, rotation);
+    }
+
+    /// <summary>World rotation of the body.</summary>
+    public Quaternion rotation
+    {
+        get => body is { } b ? b.jitter.Orientation.ToQ() : transform.rotation;
+        set => Teleport(position, value);
+    }
+
+    /// <summary>
+    /// Moves a kinematic body to <paramref name="target"/> during the next step (pushing dynamic bodies in its
+    /// way); a dynamic body is placed there at once.
+    /// </summary>
+    public void MovePosition(Vector3 target)
+    {
+        if (body is null || !kinematic || world is null)
+        {
+            position = target;
+            return;
+        }
+        moveTarget = target;
+        world.QueueMove(this);
+    }
+
+    public void MoveRotation(Quaternion target) => rotation = target;
+
+    public void WakeUp() => body?.jitter.SetActivationState(true);
+
+    public void Sleep() => body?.jitter.SetActivationState(false);
+
+    public bool IsSleeping() => body is { } b && !b.jitter.IsActive;
+
+    protected internal override void OnComponentEnabled()
+    {
+        if (world is null)
+            PhysicsWorld.Of(gameObject).AddRigidbody(this);
+    }
+
+    protected internal override void OnComponentDisabled() => world?.RemoveRigidbody(this);
+
+    /// <summary>The copy starts at rest with the original's settings and no native body.</summary>
+    protected internal override void OnCloned(Component original)
+    {
+        world = null;
+        body = null;
+        storedVelocity = storedAngularVelocity = Vector3.Zero;
+        moveStep = -1;
+    }
+
+    private static float CheckDamping(float value)
+    {
+        if (float.IsNaN(value) || value < 0f)
+            throw new ArgumentOutOfRangeException(nameof(value), value, "drag must be zero or positive");
+        return value;
+    }
+
+    private static MotionAxes AllowedMotion(RigidbodyConstraints c)
+    {
+        var axes = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
+        return axes;
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using GrowDash.Engine.Core;
+using GrowDash.Engine.Hosting;
+using GrowDash.Engine.Physics;
+
+namespace GrowDash.Engine.Tests.Physics;
+
+/// <summary>Builds small physics scenes on a fresh headless host with one fixed step per frame.</summary>
+internal static class PhysicsFixture
+{
+    public const float Step = 0.02f;
+
+    public static HeadlessHost Host() => new(new HostOptions { frameTime = Step, logToConsole = false });
+
+    public static GameObject Ground(float y = 0f, int layer = 0)
+    {
+        var ground = new GameObject("ground") { layer = layer };
+        ground.transform.position = new Vector3(0f, y - 0.5f, 0f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(40f, 1f, 40f);
+        return ground;
+    }
+
+    /// <summary>A unit box; with a rigidbody (dynamic unless kinematic) when asked.</summary>
+    public static GameObject Box(string name, Vector3 position, bool body = true, bool kinematic = false, bool trigger = false, int layer = 0)
+    {
+        var box = new GameObject(name) { layer = layer };
+        box.transform.position = position;
+        box.AddComponent<BoxCollider>().isTrigger = trigger;
+        if (body)
+            box.AddComponent<Rigidbody>().isKinematic = kinematic;
+        return box;
+    }
+
+    public static Rigidbody FloatingBody(string name, float mass = 1f)
+    {
+        var go = new GameObject(name);
+        go.AddComponent<SphereCollider>();
+        var rb = go.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        rb.angularDrag = 0f;
+        rb.mass = mass;
+        return rb;
+    }
+}
+
+/// <summary>Writes every trigger callback it hears as "Enter other", "Stay other", "Exit other".</summary>
+internal sealed class TriggerLog : Behaviour
+{
+    public readonly List<string> journal = new();
+
+    public Action<Collider>? onEnter { get; set; }
+
+    protected internal override void OnTriggerEnter(Collider other)
+    {
+        journal.Add("Enter " + other.name);
+        onEnter?.Invoke(other);
+    }
+
+    protected internal override void OnTriggerStay(Collider other) => journal.Add("Stay " + other.name);
+
+    protected internal override void OnTriggerExit(Collider other) => journal.Add("Exit " + other.name);
+
+    public string Last => journal.Count == 0 ? "" : journal[^1];
+
+    public int CountOf(string entry) => journal.Count(e => e == entry);
+}
