@@ -9,13 +9,21 @@ public class Recorder : Behaviour
 
     public string label = "";
 
+    /// <summary>Fixed steps fall irregularly across frames; most stories leave them out.</summary>
+    public bool recordFixedUpdate;
+
     private void Note(string what) => journal.Add(label.Length == 0 ? what : $"{label}.{what}");
 
     protected internal override void Awake() => Note("Awake");
     protected internal override void OnEnable() => Note("OnEnable");
     protected internal override void Start() => Note("Start");
     protected internal override void Update() => Note("Update");
-    protected internal override void FixedUpdate() => Note("FixedUpdate");
+    protected internal override void FixedUpdate()
+    {
+        if (recordFixedUpdate)
+            Note("FixedUpdate");
+    }
+
     protected internal override void LateUpdate() => Note("LateUpdate");
     protected internal override void OnDisable() => Note("OnDisable");
     protected internal override void OnDestroy() => Note("OnDestroy");
