@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using GrowDash.Engine.Core;
 
 namespace GrowDash.Platform.Analytics;
 
@@ -7,7 +8,8 @@ namespace GrowDash.Platform.Analytics;
 /// I/O cost; one writer thread commits them in batches at least every <c>commitInterval</c> and on
 /// <see cref="Flush"/> / <see cref="Dispose"/>, so a crash loses at most the last interval.
 /// A database that cannot be opened or written is reported once through <c>reportError</c> (called on the
-/// writer thread), left in place, and every later row is dropped.
+/// writer thread; by default an error in the engine log on the main thread), left in place, and every later
+/// row is dropped.
 /// </summary>
 public sealed partial class AnalyticsStore : IDisposable
 {
@@ -27,16 +29,22 @@ public sealed partial class AnalyticsStore : IDisposable
     volatile bool failed;
     int disposed;
 
+    /// <param name="reportError">Without one, the report goes to the engine log; the store must then be created on the main thread.</param>
     public AnalyticsStore(string databasePath, Action<string>? reportError = null, TimeSpan? commitInterval = null)
     {
         DatabasePath = Path.GetFullPath(databasePath);
-        this.reportError = reportError;
+        if (reportError is null)
+            MainThreadDispatcher.EnsurePump();
+        this.reportError = reportError ?? ReportToLog;
         this.commitInterval = commitInterval ?? DefaultCommitInterval;
         SessionId = Guid.NewGuid().ToString("N");
         writer = new Thread(WriterLoop) { IsBackground = true, Name = "analytics-store" };
         writer.Start();
         AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
     }
+
+    /// <summary>The store in the program's data folder. Main thread.</summary>
+    public static AnalyticsStore InDataFolder() => new(Path.Combine(Application.persistentDataPath, FileName));
 
     public string DatabasePath { get; }
 
@@ -84,6 +92,8 @@ public sealed partial class AnalyticsStore : IDisposable
         writer.Join(FlushTimeout);
         wake.Dispose();
     }
+
+    static void ReportToLog(string message) => MainThreadDispatcher.Post(() => Debug.LogError(message));
 
     void OnProcessExit(object? sender, EventArgs e) => Dispose();
 

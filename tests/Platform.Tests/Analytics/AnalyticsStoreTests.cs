@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
 using GrowDash.Platform.Analytics;
+using GrowDash.Engine.Core;
+using GrowDash.Engine.Hosting;
 using Microsoft.Data.Sqlite;
 
 namespace GrowDash.Platform.Tests.Analytics;
@@ -184,6 +186,31 @@ public sealed class AnalyticsStoreTests : IDisposable
         var error = Assert.Single(errors);
         Assert.Contains(DbPath, error);
         Assert.Equal(garbage, File.ReadAllBytes(DbPath));
+    }
+
+    [Fact]
+    public void CorruptDatabase_IsReportedInTheEngineLogOnTheMainThread_ByDefault()
+    {
+        File.WriteAllText(DbPath, "not a database");
+        using var host = new HeadlessHost(new HostOptions { logToConsole = false });
+        var errors = new List<(string Message, int ThreadId)>();
+        Application.logMessageReceived += (message, _, type) =>
+        {
+            if (type == LogType.Error)
+                errors.Add((message, Environment.CurrentManagedThreadId));
+        };
+
+        using (var store = new AnalyticsStore(DbPath))
+        {
+            store.AddEvent("lost", null);
+            store.Flush();
+            host.RunFrames(1);
+        }
+
+        var error = Assert.Single(errors);
+        Assert.Contains(DbPath, error.Message);
+        Assert.Equal(Environment.CurrentManagedThreadId, error.ThreadId);
+        Assert.Equal("not a database", File.ReadAllText(DbPath));
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using System.Text.Json;
+using GrowDash.Engine.Content;
 using GrowDash.Platform.Analytics;
 
 namespace GrowDash.Platform.Tests.Analytics;
@@ -62,5 +64,48 @@ public sealed class DesktopAnalyticsServiceTests : IDisposable
         var files = Directory.GetFiles(folder.Path).Select(f => File.ReadAllText(f, System.Text.Encoding.Latin1));
         Assert.All(files, text => Assert.DoesNotContain("abcdefghijkl", text));
         Assert.Equal([0.0012, 0.0, -1.0], StoreReader.Rows(store.DatabasePath, "SELECT revenue FROM revenue ORDER BY seq").Select(r => (double)r[0]!));
+    }
+
+    [Fact]
+    public void Trace_GetsEventUserPropertyAndRevenueRecords_WithoutTheAppToken()
+    {
+        var tracePath = folder.File("trace.jsonl");
+        TraceLog.Open(tracePath);
+        try
+        {
+            var service = new DesktopAnalyticsService(null);
+            service.LogEvent("vt_revenue", [AnalyticsParameter.Of("placement", "it's \"banner\""), null, AnalyticsParameter.Of("revenue", 0.0012)]);
+            service.LogEvent(AnalyticsNames.EventAppOpen);
+            service.SetUserProperty("test_group_0", "color_red");
+            var sdk = new DesktopAttributionSdk(null);
+            sdk.Start("abcdefghijkl", AttributionEnvironment.Production);
+            var record = new AdRevenueRecord("applovin_max_sdk") { AdRevenueNetwork = "TestNet", AdRevenueUnit = "u", AdRevenuePlacement = "p" };
+            record.SetRevenue(0.5, "USD");
+            sdk.TrackAdRevenue(record);
+        }
+        finally
+        {
+            TraceLog.Close();
+        }
+
+        var text = File.ReadAllText(tracePath);
+        Assert.DoesNotContain("abcdefghijkl", text);
+        var records = text.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(line => JsonDocument.Parse(line).RootElement)
+            .Where(r => r.GetProperty("kind").GetString() != "log")
+            .ToList();
+        Assert.Equal(["event", "event", "userProperty", "revenue"], records.Select(r => r.GetProperty("kind").GetString()));
+
+        var revenueEvent = records[0];
+        Assert.Equal("vt_revenue", revenueEvent.GetProperty("name").GetString());
+        var parameters = revenueEvent.GetProperty("params").EnumerateArray().ToList();
+        Assert.Equal(2, parameters.Count);
+        Assert.Equal(("placement", "string", "it's \"banner\""),
+            (parameters[0].GetProperty("name").GetString(), parameters[0].GetProperty("type").GetString(), parameters[0].GetProperty("value").GetString()));
+        Assert.Equal(("revenue", "float", 0.0012),
+            (parameters[1].GetProperty("name").GetString(), parameters[1].GetProperty("type").GetString(), parameters[1].GetProperty("value").GetDouble()));
+        Assert.Empty(records[1].GetProperty("params").EnumerateArray());
+        Assert.Equal(("test_group_0", "color_red"), (records[2].GetProperty("name").GetString(), records[2].GetProperty("value").GetString()));
+        Assert.Equal(("TestNet", 0.5, "USD"), (records[3].GetProperty("network").GetString(), records[3].GetProperty("revenue").GetDouble(), records[3].GetProperty("currency").GetString()));
     }
 }
