@@ -1,0 +1,9 @@
+namespace GrowDash.Engine.Audio;
+
+public enum AudioDataLoadState
+{
+    Unloaded,
+    Loading,
+    Loaded,
+    Failed,
+}

@@ -1,0 +1,40 @@
+namespace GrowDash.Engine.Tweening;
+
+/// <summary>Easing curves, named as in the common tweening libraries. <see cref="Unset"/> means the default (<see cref="DOTween.defaultEaseType"/>).</summary>
+public enum Ease
+{
+    Unset,
+    Linear,
+    InSine,
+    OutSine,
+    InOutSine,
+    InQuad,
+    OutQuad,
+    InOutQuad,
+    InCubic,
+    OutCubic,
+    InOutCubic,
+    InQuart,
+    OutQuart,
+    InOutQuart,
+    InQuint,
+    OutQuint,
+    InOutQuint,
+    InExpo,
+    OutExpo,
+    InOutExpo,
+    InCirc,
+    OutCirc,
+    InOutCirc,
+    InElastic,
+    OutElastic,
+    InOutElastic,
+    InBack,
+    OutBack,
+    InOutBack,
+    InBounce,
+    OutBounce,
+    InOutBounce,
+    /// <summary>A curve of the caller's, given with <c>SetEase(Func&lt;float, float&gt;)</c>.</summary>
+    Custom,
+}
