@@ -146,7 +146,7 @@ public sealed class AnalyticsStoreTests : IDisposable
             insert.Transaction = transaction;
             insert.CommandText = "INSERT INTO events (session_id, seq, time_utc, name) VALUES ('x', 0, 'now', $name);";
             var name = insert.Parameters.Add("$name", SqliteType.Text);
-            for (var i = 0; i < 2000; i++)
+            for (var i = 0; i < 8000; i++)
             {
                 name.Value = new string('u', 500) + i;
                 insert.ExecuteNonQuery();
@@ -155,6 +155,7 @@ public sealed class AnalyticsStoreTests : IDisposable
             if (File.Exists(DbPath + "-wal"))
                 File.Copy(DbPath + "-wal", crashed + "-wal");
         }
+        Assert.True(new FileInfo(crashed + "-wal").Length > 1_000_000, "the uncommitted batch should have reached the log");
         using (var wal = new FileStream(crashed + "-wal", FileMode.Append))
             wal.Write(Enumerable.Repeat((byte)0xA5, 3000).ToArray());
 
