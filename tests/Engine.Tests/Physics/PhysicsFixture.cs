@@ -62,5 +62,22 @@ internal sealed class TriggerLog : Behaviour
 
     public string Last => journal.Count == 0 ? "" : journal[^1];
 
+    /// <summary>The journal with runs of the same entry collapsed: "Enter a, Stay a+, Exit a".</summary>
+    public string Summary()
+    {
+        var parts = new List<string>();
+        for (int i = 0; i < journal.Count; i++)
+        {
+            if (i > 0 && journal[i] == journal[i - 1])
+            {
+                if (!parts[^1].EndsWith('+'))
+                    parts[^1] += "+";
+                continue;
+            }
+            parts.Add(journal[i]);
+        }
+        return string.Join(", ", parts);
+    }
+
     public int CountOf(string entry) => journal.Count(e => e == entry);
 }
