@@ -199,6 +199,41 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void KinematicBlocks_ThatBecomeDynamic_FallAndScatterWhenHit()
+    {
+        using var host = Host();
+        Ground();
+        var blocks = new List<GameObject>();
+        for (int row = 0; row < 4; row++)
+        {
+            for (int column = 0; column < 6; column++)
+            {
+                var block = Box("block", new Vector3(-1.25f + column * 0.5f, 1.25f + row * 0.5f, 5f), kinematic: true);
+                block.transform.localScale = new Vector3(0.5f);
+                blocks.Add(block);
+            }
+        }
+        host.RunFrames(20);
+        Assert.All(blocks, b => Assert.True(b.transform.position.Y >= 1.25f - 1e-4f));
+
+        foreach (var block in blocks)
+            block.GetComponent<Rigidbody>()!.isKinematic = false;
+        var ball = new GameObject("ball");
+        ball.transform.position = new Vector3(0f, 1.5f, 0f);
+        ball.AddComponent<SphereCollider>();
+        var rb = ball.AddComponent<Rigidbody>();
+        rb.mass = 20f;
+        rb.velocity = new Vector3(0f, 0f, 15f);
+        host.RunFrames(60);
+
+        // The wall floated 1 m above the ground: released, every block drops; the ball knocks those in its way far off.
+        Assert.All(blocks, b => Assert.True(b.transform.position.Y < 1.75f, $"block stayed at {b.transform.position}"));
+        Assert.True(blocks.Average(b => b.transform.position.Y) < 0.8f);
+        Assert.True(blocks.Count(b => b.transform.position.Z > 6.5f) >= 6,
+            "the blocks in the ball's way should be knocked away: " + string.Join(" ", blocks.Select(b => b.transform.position.Z.ToString("F1"))));
+    }
+
+    [Fact]
     public void BecomingKinematic_StopsTheBody_AndForcesNoLongerMoveIt()
     {
         using var host = Host();
