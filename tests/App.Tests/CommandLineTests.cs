@@ -28,10 +28,12 @@ public class CommandLineTests
         Assert.Equal("", result.StandardOutput);
     }
 
-    [Fact]
-    public void Program_ExitsOneNamingHeadless_WhenThereIsNoDisplay()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":987654")]
+    public void Program_ExitsOneNamingHeadless_WhenThereIsNoDisplay(string? display)
     {
-        var result = GrowDashProcess.Run([], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        var result = GrowDashProcess.Run([], new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
 
         Assert.True(result.ExitCode == 1, result.ToString());
         Assert.Contains("--headless", Assert.Single(result.ErrorLines));

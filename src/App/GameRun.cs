@@ -1,0 +1,113 @@
+using GrowDash.Engine.Content;
+using GrowDash.Engine.Core;
+using GrowDash.Engine.Hosting;
+
+namespace GrowDash;
+
+/// <summary>One run of the game with validated options: host, data folder, log, trace, scene, frames, clean exit.</summary>
+public static class GameRun
+{
+    public const int Failed = 1;
+
+    /// <summary>Runs the game; returns the process exit code (0 done, 1 failure, 2 bad input script). One line on <paramref name="error"/> per failure.</summary>
+    public static int Run(LaunchOptions options, TextWriter error)
+    {
+        InputScript? script = null;
+        if (options.InputScriptPath is { } scriptPath)
+        {
+            try
+            {
+                script = InputScript.Load(scriptPath);
+            }
+            catch (InputScriptException e)
+            {
+                error.WriteLine($"growdash: {e.Message}");
+                return LaunchCommand.BadArguments;
+            }
+        }
+
+        IHost host;
+        try
+        {
+            var hostOptions = new HostOptions { frameTime = options.FrameTime, seed = options.Seed };
+            host = options.Headless ? new HeadlessHost(hostOptions) : new RaylibHost(hostOptions);
+        }
+        catch (WindowUnavailableException e)
+        {
+            error.WriteLine($"growdash: {e.Message}");
+            return Failed;
+        }
+
+        using (host)
+        {
+            // After the host: starting a host points the data folder at a scratch folder.
+            Application.SetPersistentDataPath(options.DataDir ?? Application.DefaultDataPath());
+            Application.OpenLogFile();
+            if (options.TracePath is { } tracePath)
+            {
+                try
+                {
+                    TraceLog.Open(tracePath);
+                }
+                catch (IOException e)
+                {
+                    error.WriteLine($"growdash: {e.Message}");
+                    Application.CloseLogFile();
+                    return Failed;
+                }
+            }
+
+            ConsoleCancelEventHandler onCancel = (_, e) =>
+            {
+                e.Cancel = true;
+                Application.Quit();
+            };
+            Console.CancelKeyPress += onCancel;
+            try
+            {
+                Debug.Log($"Grow Dash {Application.version} ({(options.Headless ? "headless" : "window")}), data in {Application.persistentDataPath}");
+                GameSceneBuilder.Load(options);
+                return RunFrames(host, options, script, error);
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+                error.WriteLine($"growdash: stopped by {e.GetType().Name}: {e.Message}");
+                return Failed;
+            }
+            finally
+            {
+                Console.CancelKeyPress -= onCancel;
+                PlayerPrefs.CloseStore();
+                TraceLog.Close();
+                Application.CloseLogFile();
+            }
+        }
+    }
+
+    static int RunFrames(IHost host, LaunchOptions options, InputScript? script, TextWriter error)
+    {
+        var window = host as RaylibHost;
+        var lastFrame = options.Frames;
+        if (window is not null && options.ScreenshotPath is not null && lastFrame is null)
+            lastFrame = options.ScreenshotFrame;
+
+        while (!Application.isQuitting && (lastFrame is null || host.framesRun < lastFrame))
+        {
+            if (window is { closeRequested: true })
+                break;
+            var frame = host.framesRun + 1;
+            script?.ApplyFrame(frame);
+            if (window is not null && options.ScreenshotPath is { } shot && frame == options.ScreenshotFrame)
+                window.RequestScreenshot(shot);
+            host.RunFrames(1);
+            TraceLog.Flush();
+            if (window is { screenshotError: { } problem })
+            {
+                error.WriteLine($"growdash: {problem}");
+                return Failed;
+            }
+        }
+        return Application.isQuitting ? Application.quitExitCode : 0;
+    }
+}

@@ -1,0 +1,69 @@
+using GrowDash.Engine.Core;
+using Raylib_cs;
+
+namespace GrowDash.Engine.Hosting;
+
+public sealed partial class RaylibHost
+{
+    bool pausedByUser;
+    bool pausedByFocus;
+    bool pausedByMinimise;
+    bool pausedByCall;
+    bool wasFocused;
+
+    /// <summary>True while any of Esc, focus loss, minimising or <see cref="Pause"/> holds the game.</summary>
+    public bool isPaused { get; private set; }
+
+    /// <summary>Pauses or resumes on behalf of the program (tests, overlays); Esc, focus and minimising pause on their own.</summary>
+    public void Pause(bool paused)
+    {
+        ThrowIfDisposed();
+        pausedByCall = paused;
+        if (!paused)
+            pausedByUser = false;
+        ApplyPause();
+    }
+
+    /// <summary>Reads Esc, F11, focus and minimising after the frame's input is in.</summary>
+    void UpdatePauseState()
+    {
+        if (Input.GetKeyDown(KeyCode.F11))
+            ToggleFullScreen();
+        if (Input.GetKeyDown(KeyCode.Escape))
+            pausedByUser = !pausedByUser;
+
+        // Without a window manager (Xvfb) a window may never get focus: only a focus actually lost pauses.
+        var focused = Raylib.IsWindowFocused();
+        if (focused)
+            wasFocused = true;
+        pausedByFocus = wasFocused && !focused;
+        pausedByMinimise = Raylib.IsWindowMinimized();
+        ApplyPause();
+    }
+
+    void ApplyPause()
+    {
+        var paused = pausedByUser || pausedByFocus || pausedByMinimise || pausedByCall;
+        if (paused == isPaused)
+            return;
+        isPaused = paused;
+        if (!paused)
+            capNextFrame = true;
+        EngineLoop.BroadcastPause(paused);
+    }
+
+    void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
+
+    void DrawPauseOverlay()
+    {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        Raylib.DrawRectangle(0, 0, width, height, new Color(0, 0, 0, 150));
+        var titleSize = Math.Max(24, width / 9);
+        var hintSize = Math.Max(12, width / 28);
+        const string title = "Paused";
+        const string hint = "Press Esc to resume";
+        Raylib.DrawText(title, (width - Raylib.MeasureText(title, titleSize)) / 2, height / 2 - titleSize, titleSize, Color.RayWhite);
+        Raylib.DrawText(hint, (width - Raylib.MeasureText(hint, hintSize)) / 2, height / 2 + hintSize / 2, hintSize, Color.LightGray);
+    }
+}

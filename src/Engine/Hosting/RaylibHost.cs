@@ -1,0 +1,179 @@
+using GrowDash.Engine.Content;
+using GrowDash.Engine.Core;
+using Raylib_cs;
+
+namespace GrowDash.Engine.Hosting;
+
+/// <summary>
+/// Runs the engine in a resizable window (540 x 960 by default) with the real clock. Each frame: raylib's input into
+/// <see cref="Input"/>, the engine loop up to AfterLateUpdate, the scene's modules drawn between BeginDrawing and
+/// EndDrawing, then the end of the frame. F11 toggles full screen; Esc, losing focus and minimising pause the game
+/// (OnApplicationPause(true), then false on resume): while paused the game does not advance and the window shows the
+/// frame under a pause overlay; the first frame after resuming is capped at <see cref="Time.maximumDeltaTime"/>.
+/// Only one window host can exist at a time. Constructing one resets the engine's statics.
+/// </summary>
+public sealed partial class RaylibHost : IHost
+{
+    readonly EngineLoop loop;
+    bool disposed;
+    bool capNextFrame;
+    float lastDelta = 1f / 60f;
+
+    /// <exception cref="WindowUnavailableException">There is no display, or it refused a window.</exception>
+    public RaylibHost(HostOptions? options = null, string title = "Grow Dash")
+    {
+        this.options = options ?? new HostOptions();
+        if (!TryFindDisplay(out var reason))
+            throw new WindowUnavailableException(reason);
+
+        EngineState.Reset(this.options.seed ?? Environment.TickCount);
+        Debug.echoToConsole = this.options.logToConsole;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(this.options.screenWidth, this.options.screenHeight, title);
+        if (!Raylib.IsWindowReady())
+            throw new WindowUnavailableException(
+                $"cannot open a window on display {Environment.GetEnvironmentVariable("DISPLAY")}; use --headless to run without a window");
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(targetFps);
+        Resources.waitForReadsAtEndOfFrame = false;
+        Application.isPlaying = true;
+        loop = new EngineLoop();
+        current = this;
+        ReportWindowSize();
+    }
+
+    /// <summary>The window host that is open, if any.</summary>
+    public static RaylibHost? current { get; private set; }
+
+    public HostOptions options { get; }
+
+    /// <summary>Real seconds the last frame took.</summary>
+    public float frameTime => lastDelta;
+
+    public int framesRun { get; private set; }
+
+    public EngineLoop engineLoop => loop;
+
+    /// <summary>Frame-rate limit (60 by default; 0 runs as fast as possible).</summary>
+    public int targetFps
+    {
+        get;
+        set
+        {
+            field = Math.Max(0, value);
+            if (Raylib.IsWindowReady())
+                Raylib.SetTargetFPS(field);
+        }
+    } = 60;
+
+    /// <summary>True once the user closed the window or the game called <see cref="Application.Quit()"/>.</summary>
+    public bool closeRequested => Application.isQuitting || Raylib.WindowShouldClose();
+
+    /// <summary>
+    /// False with a one-line reason naming --headless when no X display is configured or it cannot be reached; checked
+    /// before raylib is called, because raylib crashes the process without one.
+    /// </summary>
+    public static bool TryFindDisplay(out string reason)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            reason = "no display to open a window on (DISPLAY is not set); use --headless to run without a window";
+            return false;
+        }
+        var display = Environment.GetEnvironmentVariable("DISPLAY")!;
+        if (!X11Probe.CanConnect(display, out var problem))
+        {
+            reason = $"{problem}; use --headless to run without a window";
+            return false;
+        }
+        reason = "";
+        return true;
+    }
+
+    public void RunFrames(int frames)
+    {
+        ThrowIfDisposed();
+        for (var i = 0; i < frames && !closeRequested; i++)
+            RunFrame();
+    }
+
+    public bool RunUntil(Func<bool> predicate, int maxFrames)
+    {
+        ThrowIfDisposed();
+        if (predicate())
+            return true;
+        for (var i = 0; i < maxFrames && !closeRequested; i++)
+        {
+            RunFrame();
+            if (predicate())
+                return true;
+        }
+        return false;
+    }
+
+    void RunFrame()
+    {
+        framesRun++;
+        lastDelta = Raylib.GetFrameTime();
+        ReportWindowSize();
+        PollInput();
+        Input.BeginFrame();
+        UpdatePauseState();
+
+        if (isPaused)
+        {
+            Draw(paused: true);
+            return;
+        }
+        var delta = lastDelta;
+        if (capNextFrame)
+        {
+            delta = Math.Min(delta, Time.maximumDeltaTime);
+            capNextFrame = false;
+        }
+        loop.RunUntilRender(delta);
+        Draw(paused: false);
+        loop.EndFrame();
+    }
+
+    void Draw(bool paused)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(24, 28, 38, 255));
+        loop.Render();
+        if (paused)
+            DrawPauseOverlay();
+        TakePendingScreenshot();
+        Raylib.EndDrawing();
+    }
+
+    void ReportWindowSize()
+    {
+        windowWidth = Raylib.GetScreenWidth();
+        windowHeight = Raylib.GetScreenHeight();
+    }
+
+    /// <summary>Size of the window's drawing area in pixels.</summary>
+    public int windowWidth { get; private set; }
+
+    public int windowHeight { get; private set; }
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        SceneManager.UnloadActive();
+        Resources.UnloadAllAssets();
+        loop.Shutdown();
+        Application.isPlaying = false;
+        if (Raylib.IsWindowReady())
+            Raylib.CloseWindow();
+        if (ReferenceEquals(current, this))
+            current = null;
+    }
+
+    void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);
+}
