@@ -19,6 +19,16 @@ public static class DOTween
     /// <summary>Multiplies the time step of every tween.</summary>
     public static float timeScale = 1f;
 
+    /// <summary>Puts the defaults above back (a host starts).</summary>
+    public static void ResetDefaults()
+    {
+        defaultEaseType = Ease.OutQuad;
+        defaultLoopType = LoopType.Restart;
+        defaultAutoKill = true;
+        defaultRecyclable = false;
+        timeScale = 1f;
+    }
+
     public static Tweener To(DOGetter<float> getter, DOSetter<float> setter, float endValue, float duration) =>
         Value(TweenKind.Float, getter, setter, new Vector4(endValue, 0f, 0f, 0f), duration);
 
