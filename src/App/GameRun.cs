@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using GrowDash.Engine.Content;
 using GrowDash.Engine.Core;
 using GrowDash.Engine.Hosting;
@@ -57,12 +58,15 @@ public static class GameRun
                 }
             }
 
-            ConsoleCancelEventHandler onCancel = (_, e) =>
-            {
-                e.Cancel = true;
-                Application.Quit();
-            };
-            Console.CancelKeyPress += onCancel;
+            // Ctrl+C, kill and a closed terminal end the run after the current frame, saving on the way out;
+            // a second signal ends the process at once.
+            var signals = new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP }
+                .Select(signal => PosixSignalRegistration.Create(signal, context =>
+                {
+                    context.Cancel = !Application.isQuitting;
+                    Application.Quit(128 + SignalNumber(context.Signal));
+                }))
+                .ToList();
             try
             {
                 Debug.Log($"Grow Dash {Application.version} ({(options.Headless ? "headless" : "window")}), data in {Application.persistentDataPath}");
@@ -77,13 +81,20 @@ public static class GameRun
             }
             finally
             {
-                Console.CancelKeyPress -= onCancel;
+                signals.ForEach(registration => registration.Dispose());
                 PlayerPrefs.CloseStore();
                 TraceLog.Close();
                 Application.CloseLogFile();
             }
         }
     }
+
+    static int SignalNumber(PosixSignal signal) => signal switch
+    {
+        PosixSignal.SIGHUP => 1,
+        PosixSignal.SIGINT => 2,
+        _ => 15,
+    };
 
     static int RunFrames(IHost host, LaunchOptions options, InputScript? script, TextWriter error)
     {

@@ -31,4 +31,37 @@ public sealed class WindowTests : IDisposable
         Assert.True(image.DominantColourShare() < 0.9, $"one colour covers {image.DominantColourShare():P0} of the screenshot");
         Assert.True(File.Exists(Path.Combine(folder, "data", "growdash.log")));
     }
+
+    [Fact]
+    public void Escape_PausesTheGame_UnderADimmingOverlay_AndAgainResumes()
+    {
+        var script = Path.Combine(folder, "esc.jsonl");
+        File.WriteAllLines(script,
+        [
+            """{"frame": 10, "key": "Escape", "state": "down"}""",
+            """{"frame": 11, "key": "Escape", "state": "up"}""",
+        ]);
+        var running = Path.Combine(folder, "running.png");
+        var paused = Path.Combine(folder, "paused.png");
+        var trace = Path.Combine(folder, "trace.jsonl");
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = Display };
+
+        var plain = GrowDashProcess.Run(["--screenshot", running, "--at-frame", "30", "--data-dir", folder], environment);
+        var withEscape = GrowDashProcess.Run(
+            ["--screenshot", paused, "--at-frame", "30", "--input-script", script, "--trace", trace, "--data-dir", folder], environment);
+
+        Assert.True(plain.ExitCode == 0, plain.ToString());
+        Assert.True(withEscape.ExitCode == 0, withEscape.ToString());
+        Assert.Contains(File.ReadAllLines(trace), line => line.Contains("\"kind\":\"pause\"") && line.Contains("\"paused\":true"));
+        Assert.True(MeanBrightness(PngImage.Load(paused)) < 0.8 * MeanBrightness(PngImage.Load(running)),
+            "the paused frame is not dimmed by the overlay");
+    }
+
+    static double MeanBrightness(PngImage image)
+    {
+        double sum = 0;
+        for (var i = 0; i < image.Rgba.Length; i += 4)
+            sum += image.Rgba[i] + image.Rgba[i + 1] + image.Rgba[i + 2];
+        return sum / (image.Width * image.Height * 3);
+    }
 }

@@ -1,3 +1,4 @@
+using GrowDash.Engine.Content;
 using GrowDash.Engine.Core;
 using Raylib_cs;
 
@@ -49,8 +50,13 @@ public sealed partial class RaylibHost
         isPaused = paused;
         if (!paused)
             capNextFrame = true;
+        if (TraceLog.isOpen)
+            TraceLog.Write("pause", ("paused", paused), ("reason", PauseReason()));
         EngineLoop.BroadcastPause(paused);
     }
+
+    string PauseReason() =>
+        pausedByUser ? "Escape" : pausedByMinimise ? "minimised" : pausedByFocus ? "focus" : pausedByCall ? "program" : "resumed";
 
     void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
 
