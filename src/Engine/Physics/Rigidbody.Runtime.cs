@@ -24,6 +24,7 @@ public sealed partial class Rigidbody
         jitter.AffectedByGravity = gravityEnabled;
         jitter.AllowedMotion = AllowedMotion(constraintFlags);
         ApplyDamping();
+        ApplySleeping();
         if (!kinematic)
         {
             jitter.Velocity = storedVelocity.ToJ();
@@ -51,6 +52,21 @@ public sealed partial class Rigidbody
             return;
         float dt = world.stepDt;
         b.jitter.Damping = (Math.Clamp(dragValue * dt, 0f, 1f), Math.Clamp(angularDragValue * dt, 0f, 1f));
+    }
+
+    private void ApplySleeping()
+    {
+        if (body is not { } b)
+            return;
+        if (sleepEnergy <= 0f)
+        {
+            b.jitter.DeactivationTime = TimeSpan.MaxValue;
+            b.jitter.SetActivationState(true);
+            return;
+        }
+        float speed = MathF.Sqrt(2f * sleepEnergy);
+        b.jitter.DeactivationThreshold = (speed, speed);
+        b.jitter.DeactivationTime = TimeSpan.FromSeconds(1);
     }
 
     private void Teleport(Vector3 newPosition, Quaternion newRotation)

@@ -22,6 +22,10 @@ public sealed partial class Rigidbody : Component
     private RigidbodyConstraints constraintFlags;
     private Vector3 storedVelocity;
     private Vector3 storedAngularVelocity;
+    private float sleepEnergy = DefaultSleepThreshold;
+
+    /// <summary>Jitter2's own default rest speed, 0.316 m/s, as a mass-normalised kinetic energy (v²/2).</summary>
+    private const float DefaultSleepThreshold = 0.05f;
 
     /// <summary>Mass in kilograms; may be set every frame (inertia is rescaled from the colliders' shapes).</summary>
     public float mass
@@ -147,6 +151,22 @@ public sealed partial class Rigidbody : Component
             constraintFlags = value;
             if (body is { } b)
                 b.jitter.AllowedMotion = AllowedMotion(value);
+        }
+    }
+
+    /// <summary>
+    /// Mass-normalised kinetic energy (v²/2, m²/s²) below which the body may fall asleep after about a second at
+    /// rest; 0 keeps it awake.
+    /// </summary>
+    public float sleepThreshold
+    {
+        get => sleepEnergy;
+        set
+        {
+            if (float.IsNaN(value) || value < 0f)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "sleepThreshold must be zero or positive");
+            sleepEnergy = value;
+            ApplySleeping();
         }
     }
 

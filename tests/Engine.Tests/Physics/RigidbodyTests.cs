@@ -51,6 +51,11 @@ public class RigidbodyTests
         rb.WakeUp();
         host.RunFrames(1);
         Assert.False(rb.IsSleeping());
+
+        rb.sleepThreshold = 0f;
+        host.RunFrames(150);
+        Assert.False(rb.IsSleeping());
+        Assert.Throws<ArgumentOutOfRangeException>(() => rb.sleepThreshold = -1f);
     }
 
     [Theory]
