@@ -1,3 +1,4 @@
+using GrowDash.Engine.Audio;
 using GrowDash.Engine.Content;
 using GrowDash.Engine.Core;
 using Raylib_cs;
@@ -10,7 +11,8 @@ namespace GrowDash.Engine.Hosting;
 /// EndDrawing, then the end of the frame. F11 toggles full screen; Esc, losing focus and minimising pause the game
 /// (OnApplicationPause(true), then false on resume): while paused the game does not advance and the window shows the
 /// frame under a pause overlay; the first frame after resuming is capped at <see cref="Time.maximumDeltaTime"/>.
-/// Only one window host can exist at a time. Constructing one resets the engine's statics.
+/// Opens the audio output (sounds stay silent without one). Only one window host can exist at a time.
+/// Constructing one resets the engine's statics.
 /// </summary>
 public sealed partial class RaylibHost : IHost
 {
@@ -37,6 +39,10 @@ public sealed partial class RaylibHost : IHost
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(targetFps);
+        if (AudioOutputPresent())
+            AudioDevice.Open();
+        else
+            Debug.LogWarning("Audio: no sound card or sound server found; sounds play silently");
         Resources.waitForReadsAtEndOfFrame = false;
         Application.isPlaying = true;
         loop = new EngineLoop();
@@ -90,6 +96,20 @@ public sealed partial class RaylibHost : IHost
         }
         reason = "";
         return true;
+    }
+
+    /// <summary>
+    /// Whether a sound card or a PulseAudio/PipeWire server is there to open; probing the audio library without one
+    /// floods the terminal with its own errors.
+    /// </summary>
+    static bool AudioOutputPresent()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER")))
+            return true;
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any())
+            return true;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime) && File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"));
     }
 
     public void RunFrames(int frames)
@@ -169,6 +189,7 @@ public sealed partial class RaylibHost : IHost
         Resources.UnloadAllAssets();
         loop.Shutdown();
         Application.isPlaying = false;
+        AudioDevice.Close();
         if (Raylib.IsWindowReady())
             Raylib.CloseWindow();
         if (ReferenceEquals(current, this))
