@@ -58,6 +58,7 @@ public static partial class Application
     internal static void ResetForNewHost()
     {
         ResetRunState();
+        isPlaying = true;
         UseScratchDataPath();
         // The log file outlives hosts: listen again after the host dropped the log listeners.
         if (logFile is not null)
