@@ -7,6 +7,9 @@ public sealed partial class Transform
     internal Transform? parentTransform;
     internal List<Transform> children = new();
 
+    /// <summary>Counts re-parentings by SetParent, so engine parts that cache hierarchy facts know to look again.</summary>
+    internal static int hierarchyVersion;
+
     internal override void ResetAfterClone()
     {
         parentTransform = null;
@@ -60,6 +63,7 @@ public sealed partial class Transform
 
         DetachFromParent();
         parentTransform = newParent;
+        hierarchyVersion++;
         if (newParent is not null)
         {
             newParent.children.Add(this);

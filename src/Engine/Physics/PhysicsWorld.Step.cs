@@ -1,4 +1,5 @@
 using System.Numerics;
+using GrowDash.Engine.Core;
 using Jitter2.Dynamics;
 
 namespace GrowDash.Engine.Physics;
@@ -37,6 +38,8 @@ internal sealed partial class PhysicsWorld
     {
         if (unloaded)
             return;
+        if (seenHierarchyVersion != Transform.hierarchyVersion)
+            RevalidateHomes();
         if (homeless.Count > 0)
             ResolveHomeless();
         for (int i = 0; i < bodies.Count; i++)

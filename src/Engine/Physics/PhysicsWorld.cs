@@ -25,6 +25,7 @@ internal sealed partial class PhysicsWorld : SceneModule
 
     private readonly List<Collider> childColliders = new();
     private int nextColliderId;
+    private int seenHierarchyVersion = Transform.hierarchyVersion;
     private bool unloaded;
 
     public PhysicsWorld()
@@ -184,6 +185,31 @@ internal sealed partial class PhysicsWorld : SceneModule
         PlaceAt(staticBody, transform.position, transform.rotation);
         AddBody(staticBody);
         Attach(collider, staticBody);
+    }
+
+    /// <summary>After a re-parenting: colliders whose nearest rigidbody changed move to their new body.</summary>
+    private void RevalidateHomes()
+    {
+        seenHierarchyVersion = Transform.hierarchyVersion;
+        for (int i = bodies.Count - 1; i >= 0; i--)
+        {
+            if (i >= bodies.Count)
+                continue;
+            var body = bodies[i];
+            for (int c = body.colliders.Count - 1; c >= 0; c--)
+            {
+                var collider = body.colliders[c];
+                var nearest = NearestRigidbody(collider.transform, requireRegistered: true);
+                var expected = nearest?.world == this ? nearest.body : null;
+                bool home = expected is null ? body.IsStatic : ReferenceEquals(expected, body);
+                if (home)
+                    continue;
+                Detach(collider);
+                homeless.Add(collider);
+                if (body.index < 0)
+                    break;
+            }
+        }
     }
 
     private void ResolveHomeless()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using GrowDash.Engine.Core;
 using GrowDash.Engine.Physics;
+using static GrowDash.Engine.Physics.Physics;
 using static GrowDash.Engine.Tests.Physics.PhysicsFixture;
 using Object = GrowDash.Engine.Core.Object;
 
@@ -28,6 +29,34 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Reparenting_MovesACollider_ToItsNewNearestRigidbody()
+    {
+        using var host = Host();
+        var cart = new GameObject("cart");
+        cart.transform.position = new Vector3(0f, 5f, 0f);
+        cart.AddComponent<SphereCollider>();
+        var cartBody = cart.AddComponent<Rigidbody>();
+        cartBody.useGravity = false;
+        var crate = Box("crate", new Vector3(3f, 5f, 0f), body: false);
+        host.RunFrames(2);
+
+        crate.transform.SetParent(cart.transform, true);
+        cartBody.velocity = new Vector3(0f, 0f, 2f);
+        host.RunFrames(10);
+        Assert.Same(cartBody, crate.GetComponent<Collider>()!.attachedRigidbody);
+        Assert.True(Raycast(new Vector3(3f, 10f, cart.transform.position.Z), -Vector3.UnitY, out var hit));
+        Assert.Same(cartBody, hit.rigidbody);
+
+        crate.transform.SetParent(null, true);
+        float z = crate.transform.position.Z;
+        host.RunFrames(10);
+        Assert.Null(crate.GetComponent<Collider>()!.attachedRigidbody);
+        Assert.Equal(z, crate.transform.position.Z);
+        Assert.True(Raycast(new Vector3(3f, 10f, z), -Vector3.UnitY, out hit));
+        Assert.Null(hit.rigidbody);
+    }
+
+    [Fact]
     public void DestroyedRigidbody_LeavesItsColliderStatic_WhereItIs()
     {
         using var host = Host();
@@ -41,7 +70,7 @@ public class LifecycleTests
 
         Assert.Equal(y, box.transform.position.Y);
         Assert.Null(box.GetComponent<Collider>()!.attachedRigidbody);
-        Assert.True(GrowDash.Engine.Physics.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY));
+        Assert.True(Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY));
     }
 
     [Fact]
