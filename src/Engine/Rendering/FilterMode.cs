@@ -1,0 +1,8 @@
+namespace GrowDash.Engine.Rendering;
+
+public enum FilterMode
+{
+    Point,
+    Bilinear,
+    Trilinear,
+}

@@ -1,0 +1,113 @@
+using System.Runtime.InteropServices;
+
+namespace GrowDash.Engine.Rendering.Gpu;
+
+/// <summary>
+/// The few OpenGL entry points raylib does not expose (or exposes without their arguments), resolved from
+/// the current context through <c>glXGetProcAddressARB</c>. Valid only after the window's context exists.
+/// </summary>
+internal static unsafe class GlNative
+{
+    public const int FRAMEBUFFER = 0x8D40, READ_FRAMEBUFFER = 0x8CA8, DRAW_FRAMEBUFFER = 0x8CA9, RENDERBUFFER = 0x8D41;
+    public const int COLOR_ATTACHMENT0 = 0x8CE0, DEPTH_ATTACHMENT = 0x8D00;
+    public const int RGBA8 = 0x8058, DEPTH_COMPONENT24 = 0x81A6;
+    public const int COLOR_BUFFER_BIT = 0x4000, NEAREST = 0x2600;
+    public const int CW = 0x0900, CCW = 0x0901, MAX_SAMPLES = 0x8D57, FRAMEBUFFER_COMPLETE = 0x8CD5;
+
+    [DllImport("libGL.so.1", EntryPoint = "glXGetProcAddressARB")]
+    static extern IntPtr GetProcAddress([MarshalAs(UnmanagedType.LPStr)] string name);
+
+    static bool loaded;
+    static delegate* unmanaged<int, void> frontFace;
+    static delegate* unmanaged<int, uint*, void> genFramebuffers, deleteFramebuffers, genRenderbuffers, deleteRenderbuffers;
+    static delegate* unmanaged<int, uint, void> bindFramebuffer, bindRenderbuffer;
+    static delegate* unmanaged<int, int, int, int, int, void> renderbufferStorageMultisample;
+    static delegate* unmanaged<int, int, int, uint, void> framebufferRenderbuffer;
+    static delegate* unmanaged<int, int> checkFramebufferStatus;
+    static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> blitFramebuffer;
+    static delegate* unmanaged<int, int*, void> getIntegerv;
+
+    static IntPtr Resolve(string name)
+    {
+        var p = GetProcAddress(name);
+        if (p == IntPtr.Zero) throw new InvalidOperationException($"OpenGL entry point {name} is missing");
+        return p;
+    }
+
+    static void Load()
+    {
+        if (loaded) return;
+        frontFace = (delegate* unmanaged<int, void>)Resolve("glFrontFace");
+        genFramebuffers = (delegate* unmanaged<int, uint*, void>)Resolve("glGenFramebuffers");
+        deleteFramebuffers = (delegate* unmanaged<int, uint*, void>)Resolve("glDeleteFramebuffers");
+        genRenderbuffers = (delegate* unmanaged<int, uint*, void>)Resolve("glGenRenderbuffers");
+        deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)Resolve("glDeleteRenderbuffers");
+        bindFramebuffer = (delegate* unmanaged<int, uint, void>)Resolve("glBindFramebuffer");
+        bindRenderbuffer = (delegate* unmanaged<int, uint, void>)Resolve("glBindRenderbuffer");
+        renderbufferStorageMultisample = (delegate* unmanaged<int, int, int, int, int, void>)Resolve("glRenderbufferStorageMultisample");
+        framebufferRenderbuffer = (delegate* unmanaged<int, int, int, uint, void>)Resolve("glFramebufferRenderbuffer");
+        checkFramebufferStatus = (delegate* unmanaged<int, int>)Resolve("glCheckFramebufferStatus");
+        blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Resolve("glBlitFramebuffer");
+        getIntegerv = (delegate* unmanaged<int, int*, void>)Resolve("glGetIntegerv");
+        loaded = true;
+    }
+
+    /// <summary>Clockwise front faces: the engine's meshes follow Unity's winding and the projection keeps x to the right.</summary>
+    public static void FrontFaceClockwise(bool clockwise)
+    {
+        Load();
+        frontFace(clockwise ? CW : CCW);
+    }
+
+    public static int MaxSamples()
+    {
+        Load();
+        int n = 0;
+        getIntegerv(MAX_SAMPLES, &n);
+        return n;
+    }
+
+    /// <summary>A framebuffer with multisampled colour and depth renderbuffers; returns 0 when the driver refuses it.</summary>
+    public static uint CreateMultisampleFramebuffer(int width, int height, int samples, out uint colorBuffer, out uint depthBuffer)
+    {
+        Load();
+        uint fbo, color, depth;
+        genFramebuffers(1, &fbo);
+        genRenderbuffers(1, &color);
+        genRenderbuffers(1, &depth);
+        bindRenderbuffer(RENDERBUFFER, color);
+        renderbufferStorageMultisample(RENDERBUFFER, samples, RGBA8, width, height);
+        bindRenderbuffer(RENDERBUFFER, depth);
+        renderbufferStorageMultisample(RENDERBUFFER, samples, DEPTH_COMPONENT24, width, height);
+        bindRenderbuffer(RENDERBUFFER, 0);
+        bindFramebuffer(FRAMEBUFFER, fbo);
+        framebufferRenderbuffer(FRAMEBUFFER, COLOR_ATTACHMENT0, RENDERBUFFER, color);
+        framebufferRenderbuffer(FRAMEBUFFER, DEPTH_ATTACHMENT, RENDERBUFFER, depth);
+        bool complete = checkFramebufferStatus(FRAMEBUFFER) == FRAMEBUFFER_COMPLETE;
+        bindFramebuffer(FRAMEBUFFER, 0);
+        colorBuffer = color;
+        depthBuffer = depth;
+        if (complete) return fbo;
+        DeleteMultisampleFramebuffer(fbo, color, depth);
+        colorBuffer = depthBuffer = 0;
+        return 0;
+    }
+
+    public static void DeleteMultisampleFramebuffer(uint fbo, uint color, uint depth)
+    {
+        Load();
+        deleteRenderbuffers(1, &color);
+        deleteRenderbuffers(1, &depth);
+        deleteFramebuffers(1, &fbo);
+    }
+
+    /// <summary>Resolves (or copies) the colour of <paramref name="source"/> into <paramref name="target"/> (0 = the window).</summary>
+    public static void BlitColor(uint source, uint target, int width, int height)
+    {
+        Load();
+        bindFramebuffer(READ_FRAMEBUFFER, source);
+        bindFramebuffer(DRAW_FRAMEBUFFER, target);
+        blitFramebuffer(0, 0, width, height, 0, 0, width, height, COLOR_BUFFER_BIT, NEAREST);
+        bindFramebuffer(FRAMEBUFFER, 0);
+    }
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace GrowDash.Engine.Rendering.Gpu;
+
+/// <summary>
+/// Owner of every GPU resource of the 3D renderer: uploaded meshes and textures, the programs, the
+/// shadow maps and the off-screen targets. Filled lazily by the window host's render pass (headless it
+/// stays empty) and emptied by <see cref="Release"/> when the scene unloads or the host closes.
+/// </summary>
+internal static class GpuCache
+{
+    static readonly Dictionary<Mesh, GpuMesh> meshes = new();
+    static readonly Dictionary<Texture2D, (uint id, int version)> textures = new();
+    static GpuProgram? lit, depth, sky;
+    static GpuMesh? quad;
+    static uint particleTexture;
+
+    public static ShadowMaps shadows { get; } = new();
+    public static FrameTarget target { get; } = new();
+
+    public static bool loaded { get; private set; }
+
+    public static GpuProgram litProgram => lit ??= Load(() => new GpuProgram(ShaderSource.LitVertex, ShaderSource.LitFragment,
+        "viewProj", "lightViewProj", "texture0", "shadowMap", "useTexture", "unlit", "lightDir", "lightColor", "ambientSky", "ambientGround",
+        "shadowStrength", "shadowTexel", "cameraPos", "fogColor", "fogRange"));
+
+    public static GpuProgram depthProgram => depth ??= Load(() => new GpuProgram(ShaderSource.DepthVertex, ShaderSource.DepthFragment, "lightViewProj"));
+
+    public static GpuProgram skyProgram => sky ??= Load(() => new GpuProgram(ShaderSource.SkyVertex, ShaderSource.SkyFragment,
+        "invViewProj", "colorTop", "colorBottom", "band"));
+
+    public static GpuMesh screenQuad
+    {
+        get
+        {
+            if (quad is not null) return quad;
+            loaded = true;
+            quad = new GpuMesh();
+            quad.Upload(GpuQuad.Positions, GpuQuad.Uvs, GpuQuad.Normals, GpuQuad.Indices, 0);
+            return quad;
+        }
+    }
+
+    static T Load<T>(Func<T> make)
+    {
+        loaded = true;
+        return make();
+    }
+
+    /// <summary>The uploaded form of <paramref name="mesh"/>, uploaded again when its geometry changed.</summary>
+    public static GpuMesh Mesh(Mesh mesh)
+    {
+        loaded = true;
+        if (!meshes.TryGetValue(mesh, out var gpu))
+        {
+            gpu = new GpuMesh();
+            meshes[mesh] = gpu;
+        }
+        if (gpu.version != mesh.version) Upload(mesh, gpu);
+        return gpu;
+    }
+
+    static void Upload(Mesh mesh, GpuMesh gpu)
+    {
+        var v = mesh.vertexSpan;
+        var n = mesh.normalSpan;
+        var uv = mesh.uvSpan;
+        var t = mesh.triangleSpan;
+        var positions = new float[v.Length * 3];
+        var normals = new float[v.Length * 3];
+        var uvs = new float[v.Length * 2];
+        for (int i = 0; i < v.Length; i++)
+        {
+            positions[i * 3] = v[i].X;
+            positions[i * 3 + 1] = v[i].Y;
+            positions[i * 3 + 2] = v[i].Z;
+            var ni = n.Length == v.Length ? n[i] : Vector3.UnitY;
+            normals[i * 3] = ni.X;
+            normals[i * 3 + 1] = ni.Y;
+            normals[i * 3 + 2] = ni.Z;
+            var ui = uv.Length == v.Length ? uv[i] : Vector2.Zero;
+            uvs[i * 2] = ui.X;
+            uvs[i * 2 + 1] = ui.Y;
+        }
+        var indices = new ushort[t.Length];
+        for (int i = 0; i < t.Length; i++) indices[i] = (ushort)t[i];
+        gpu.Upload(positions, uvs, normals, indices, mesh.version);
+    }
+
+    /// <summary>The GL id of <paramref name="texture"/>, uploaded again after <c>Apply</c>.</summary>
+    public static unsafe uint Texture(Texture2D texture)
+    {
+        loaded = true;
+        if (textures.TryGetValue(texture, out var entry) && entry.version == texture.version) return entry.id;
+        if (entry.id != 0) Rlgl.UnloadTexture(entry.id);
+        uint id;
+        fixed (Color32* p = texture.pixelSpan) id = Rlgl.LoadTexture(p, texture.width, texture.height, PixelFormat.UncompressedR8G8B8A8, 1);
+        int filter = texture.filterMode == FilterMode.Point ? Rlgl.TEXTURE_FILTER_NEAREST : Rlgl.TEXTURE_FILTER_LINEAR;
+        int wrap = texture.wrapMode == TextureWrapMode.Clamp ? Rlgl.TEXTURE_WRAP_CLAMP : Rlgl.TEXTURE_WRAP_REPEAT;
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, filter);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, filter);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_S, wrap);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_T, wrap);
+        textures[texture] = (id, texture.version);
+        return id;
+    }
+
+    /// <summary>A soft white disc (alpha falls off towards the rim), the default particle sprite.</summary>
+    public static unsafe uint ParticleSprite()
+    {
+        if (particleTexture != 0) return particleTexture;
+        loaded = true;
+        const int size = 64;
+        var pixels = new Color32[size * size];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Math.Clamp(1f - d, 0f, 1f);
+                a = a * a * (3 - 2 * a);
+                pixels[y * size + x] = new Color32(255, 255, 255, (byte)(a * 255));
+            }
+        fixed (Color32* p = pixels) particleTexture = Rlgl.LoadTexture(p, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.TextureParameters(particleTexture, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.TextureParameters(particleTexture, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        return particleTexture;
+    }
+
+    /// <summary>Drops the GPU copy of a destroyed mesh (no-op when it was never uploaded, e.g. headless).</summary>
+    public static void Forget(Mesh mesh)
+    {
+        if (meshes.Remove(mesh, out var gpu)) gpu.Unload();
+    }
+
+    public static void Forget(Texture2D texture)
+    {
+        if (textures.Remove(texture, out var entry) && entry.id != 0) Rlgl.UnloadTexture(entry.id);
+    }
+
+    /// <summary>Releases everything; later draws upload again. Call with the GL context still alive.</summary>
+    public static void Release()
+    {
+        if (!loaded) return;
+        foreach (var gpu in meshes.Values) gpu.Unload();
+        meshes.Clear();
+        foreach (var entry in textures.Values)
+            if (entry.id != 0) Rlgl.UnloadTexture(entry.id);
+        textures.Clear();
+        lit?.Unload();
+        depth?.Unload();
+        sky?.Unload();
+        lit = depth = sky = null;
+        quad?.Unload();
+        quad = null;
+        if (particleTexture != 0) Rlgl.UnloadTexture(particleTexture);
+        particleTexture = 0;
+        shadows.Unload();
+        target.Unload();
+        loaded = false;
+    }
+}

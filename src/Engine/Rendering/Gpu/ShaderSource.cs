@@ -1,0 +1,155 @@
+namespace GrowDash.Engine.Rendering.Gpu;
+
+/// <summary>
+/// GLSL 330 sources of the engine's programs. Matrices are System.Numerics matrices uploaded transposed
+/// (uniforms) or raw (the instance buffer), so every product is written <c>M * v</c>. World space is the
+/// engine's left-handed space; the projection keeps x to the right, so no vertex is mirrored.
+/// </summary>
+internal static class ShaderSource
+{
+    const string InstanceInputs = """
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 9) in mat4 instanceModel;
+        layout(location = 13) in vec4 instanceColor;
+        layout(location = 14) in vec4 instanceEmission;
+        """;
+
+    public const string LitVertex = "#version 330\n" + InstanceInputs + """
+
+        uniform mat4 viewProj;
+        uniform mat4 lightViewProj;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec2 fragUv;
+        out vec4 fragColor;
+        out vec4 fragEmission;
+        out vec4 fragShadow;
+        void main()
+        {
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            mat3 m = mat3(instanceModel);
+            // inverse-transpose of rotation*scale without an inverse: divide by the squared axis scales
+            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragNormal = m * (vertexNormal / max(s2, vec3(1e-8)));
+            fragWorld = world.xyz;
+            fragUv = vertexTexCoord;
+            fragColor = instanceColor;
+            fragEmission = instanceEmission;
+            fragShadow = lightViewProj * world;
+            gl_Position = viewProj * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec2 fragUv;
+        in vec4 fragColor;
+        in vec4 fragEmission;
+        in vec4 fragShadow;
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform int useTexture;
+        uniform int unlit;
+        uniform vec3 lightDir;        // direction the light travels, world space, normalised
+        uniform vec3 lightColor;      // colour x intensity
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform float shadowStrength; // 0 = no shadows
+        uniform float shadowTexel;    // 1 / shadow map size
+        uniform vec3 cameraPos;
+        uniform vec4 fogColor;
+        uniform vec2 fogRange;        // start, end; fog is off when end <= start
+        out vec4 finalColor;
+
+        float shadowAt(vec3 p, float bias)
+        {
+            // bilinear percentage-closer filter over the four nearest texels: soft one-texel edges
+            float d = p.z - bias;
+            vec2 t = p.xy / shadowTexel - 0.5;
+            vec2 f = fract(t);
+            vec2 o = (floor(t) + 0.5) * shadowTexel;
+            float s00 = step(d, texture(shadowMap, o).r);
+            float s10 = step(d, texture(shadowMap, o + vec2(shadowTexel, 0.0)).r);
+            float s01 = step(d, texture(shadowMap, o + vec2(0.0, shadowTexel)).r);
+            float s11 = step(d, texture(shadowMap, o + vec2(shadowTexel)).r);
+            return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+        }
+
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec4 base = fragColor;
+            if (useTexture != 0) base *= texture(texture0, fragUv);
+            float ndl = dot(n, -lightDir);
+            float direct = max(ndl, 0.0);
+            float lit = 1.0;
+            if (shadowStrength > 0.0 && fragEmission.w > 0.5 && ndl > 0.0)
+            {
+                vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
+                if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
+                {
+                    float bias = shadowTexel * (0.6 + 1.5 * (1.0 - ndl));
+                    lit = mix(1.0, shadowAt(p, bias), shadowStrength);
+                }
+            }
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 light = unlit != 0 ? vec3(1.0) : ambient + lightColor * direct * lit;
+            vec3 color = base.rgb * light + fragEmission.rgb;
+            if (fogRange.y > fogRange.x)
+            {
+                float t = clamp((distance(fragWorld, cameraPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+                color = mix(color, fogColor.rgb, t * fogColor.a);
+            }
+            finalColor = vec4(color, base.a);
+        }
+        """;
+
+    public const string DepthVertex = "#version 330\n" + InstanceInputs + """
+
+        uniform mat4 lightViewProj;
+        void main()
+        {
+            gl_Position = lightViewProj * (instanceModel * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        uniform mat4 invViewProj;
+        out vec3 fragDir;
+        void main()
+        {
+            vec4 nearP = invViewProj * vec4(vertexPosition.xy, -1.0, 1.0);
+            vec4 farP = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
+            fragDir = farP.xyz / farP.w - nearP.xyz / nearP.w;
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 fragDir;
+        uniform vec4 colorTop;
+        uniform vec4 colorBottom;
+        uniform vec2 band;            // elevation (sine) at which the bottom colour ends and the top colour starts
+        out vec4 finalColor;
+        void main()
+        {
+            float e = normalize(fragDir).y;
+            float t = smoothstep(band.x, band.y, e);
+            finalColor = vec4(mix(colorBottom.rgb, colorTop.rgb, t), 1.0);
+        }
+        """;
+}

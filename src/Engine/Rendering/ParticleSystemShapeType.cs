@@ -1,0 +1,10 @@
+namespace GrowDash.Engine.Rendering;
+
+public enum ParticleSystemShapeType
+{
+    Sphere,
+    Hemisphere,
+    Cone,
+    Box,
+    Circle,
+}

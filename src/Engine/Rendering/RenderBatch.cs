@@ -1,0 +1,57 @@
+using GrowDash.Engine.Rendering.Gpu;
+
+namespace GrowDash.Engine.Rendering;
+
+/// <summary>
+/// The instances of one frame that share a mesh, a texture and a pass, packed as
+/// [shadow-only | visible and casting | visible only] so that the shadow pass draws the first two
+/// parts and the lit pass the last two, both from one upload.
+/// </summary>
+internal sealed class RenderBatch
+{
+    InstanceData[] shadowOnly = new InstanceData[16], both = new InstanceData[16], visibleOnly = new InstanceData[16];
+    InstanceData[] packed = new InstanceData[48];
+
+    public readonly Mesh mesh;
+    public readonly Texture2D? texture;
+    public readonly bool unlit, transparent;
+    public int shadowCount, bothCount, visibleCount;
+    public int idleFrames;
+
+    public RenderBatch(Mesh mesh, Texture2D? texture, bool unlit, bool transparent)
+    {
+        this.mesh = mesh;
+        this.texture = texture;
+        this.unlit = unlit;
+        this.transparent = transparent;
+    }
+
+    public int total => shadowCount + bothCount + visibleCount;
+    public int casters => shadowCount + bothCount;
+    public int visible => bothCount + visibleCount;
+
+    public void Clear() => shadowCount = bothCount = visibleCount = 0;
+
+    public void Add(in InstanceData instance, bool isVisible, bool casts)
+    {
+        if (isVisible && casts) Push(ref both, ref bothCount, instance);
+        else if (isVisible) Push(ref visibleOnly, ref visibleCount, instance);
+        else Push(ref shadowOnly, ref shadowCount, instance);
+    }
+
+    static void Push(ref InstanceData[] array, ref int count, in InstanceData instance)
+    {
+        if (count == array.Length) Array.Resize(ref array, array.Length * 2);
+        array[count++] = instance;
+    }
+
+    /// <summary>The packed instances, valid until the next <see cref="Add"/>.</summary>
+    public ReadOnlySpan<InstanceData> Pack()
+    {
+        if (packed.Length < total) packed = new InstanceData[Math.Max(total, packed.Length * 2)];
+        shadowOnly.AsSpan(0, shadowCount).CopyTo(packed);
+        both.AsSpan(0, bothCount).CopyTo(packed.AsSpan(shadowCount));
+        visibleOnly.AsSpan(0, visibleCount).CopyTo(packed.AsSpan(shadowCount + bothCount));
+        return packed.AsSpan(0, total);
+    }
+}

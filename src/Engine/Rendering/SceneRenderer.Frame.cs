@@ -1,0 +1,187 @@
+using System.Diagnostics;
+using System.Numerics;
+using GrowDash.Engine.Core;
+using GrowDash.Engine.Rendering.Gpu;
+using Raylib_cs;
+
+namespace GrowDash.Engine.Rendering;
+
+internal sealed partial class SceneRenderer
+{
+    readonly Dictionary<(Mesh, Texture2D?, bool, bool), RenderBatch> batchByKey = new();
+    readonly List<RenderBatch> batches = new();
+    readonly List<ParticleSystemRenderer> particleRenderers = new();
+    readonly List<Camera> drawOrder = new();
+    static readonly Material fallbackMaterial = new(Shader.standard) { name = "Default-Material" };
+    readonly Stopwatch watch = new();
+    Matrix4x4 previousLightViewProj;
+    bool previousShadowValid;
+    int drawCalls, triangles, visibleCount, culledCount;
+
+    void DrawFrame()
+    {
+        watch.Restart();
+        drawCalls = triangles = visibleCount = culledCount = 0;
+        int windowWidth = Raylib.GetScreenWidth(), windowHeight = Raylib.GetScreenHeight();
+        Screen.ReportWindowSize(windowWidth, windowHeight);
+        var asset = GraphicsSettings.current;
+        int width = Math.Max(1, (int)MathF.Ceiling(Screen.width * asset.renderScale));
+        int height = Math.Max(1, (int)MathF.Ceiling(Screen.height * asset.renderScale));
+
+        drawOrder.Clear();
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i] is { } c) drawOrder.Add(c);
+        if (drawOrder.Count == 0) return;
+        drawOrder.Sort(static (a, b) => a.depth.CompareTo(b.depth));
+
+        var target = GpuCache.target;
+        target.Begin(width, height, windowWidth, windowHeight, asset.msaaSampleCount);
+        for (int i = 0; i < drawOrder.Count; i++)
+            DrawCamera(drawOrder[i], width, height, target.framebuffer, shadowCaster: i == drawOrder.Count - 1, asset);
+        RestoreState();
+        target.End();
+        FrameStats.last = new FrameStats(Time.unscaledDeltaTime, (float)watch.Elapsed.TotalMilliseconds, drawCalls, triangles, visibleCount, culledCount);
+    }
+
+    void DrawCamera(Camera camera, int width, int height, uint framebuffer, bool shadowCaster, RenderPipelineAsset asset)
+    {
+        var view = camera.viewMatrix;
+        var projection = ClipMatrices.Perspective(camera.fieldOfView, (float)width / height, camera.nearClipPlane, camera.farClipPlane);
+        var viewProj = view * projection;
+        var frustum = new Frustum(viewProj);
+
+        var light = MainLight();
+        bool shadowsOn = shadowCaster && light is not null && light.shadows != LightShadows.None && light.shadowStrength > 0
+                         && asset.supportsMainLightShadows;
+        var shadowBox = default(ShadowBox);
+        if (shadowsOn)
+        {
+            GpuCache.shadows.EnsureSize(asset.mainLightShadowmapResolution);
+            shadowBox = ShadowBox.Fit(camera, width, height, light!.transform.forward, Math.Min(asset.shadowDistance, camera.farClipPlane), GpuCache.shadows.size);
+        }
+
+        Collect(camera, frustum, shadowsOn, shadowBox);
+        foreach (var batch in batches)
+            if (batch.total > 0) GpuCache.Mesh(batch.mesh).SetInstances(batch.Pack());
+
+        if (shadowsOn) DrawShadows(shadowBox.viewProj, width, height, framebuffer);
+
+        Clear(camera, viewProj);
+        DrawLit(camera, viewProj, light, shadowsOn && previousShadowValid && GpuCache.shadows.hasPrevious);
+        DrawParticles(camera, view, projection);
+
+        if (shadowsOn)
+        {
+            GpuCache.shadows.Swap();
+            previousLightViewProj = shadowBox.viewProj;
+            previousShadowValid = true;
+        }
+    }
+
+    Light? MainLight()
+    {
+        if (RenderSettings.sun is { } sun && sun && sun.isActiveAndEnabled && sun.type == LightType.Directional) return sun;
+        Light? best = null;
+        for (int i = 0; i < lights.Count; i++)
+            if (lights[i] is { type: LightType.Directional } l && (best is null || l.intensity > best.intensity)) best = l;
+        return best;
+    }
+
+    void Collect(Camera camera, in Frustum frustum, bool shadowsOn, in ShadowBox shadowBox)
+    {
+        foreach (var batch in batches) batch.Clear();
+        particleRenderers.Clear();
+        int mask = camera.cullingMask;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r is null) continue;
+            r.isVisible = false;
+            if (!r.enabled || (mask & (1 << r.gameObject.layer)) == 0) continue;
+            if (r is ParticleSystemRenderer pr)
+            {
+                particleRenderers.Add(pr);
+                continue;
+            }
+            if (r is not MeshRenderer mr || mr.currentMesh is not { } mesh || mesh.vertexCount == 0 || !mesh) continue;
+            var material = r.sharedMaterial ?? fallbackMaterial;
+            if (!material) continue;
+
+            var m = r.transform.localToWorldMatrix;
+            var b = mesh.bounds;
+            var center = Vector3.Transform(b.center, m);
+            float scale = MathF.Sqrt(MathF.Max(MathF.Max(
+                m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+                m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
+                m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
+            float radius = b.extents.Length() * scale;
+            var mode = r.shadowCastingMode;
+            bool visible = mode != ShadowCastingMode.ShadowsOnly && frustum.Contains(center, radius);
+            bool casts = shadowsOn && mode != ShadowCastingMode.Off && shadowBox.Contains(center, radius);
+            if (!visible && !casts)
+            {
+                culledCount++;
+                continue;
+            }
+            if (visible) visibleCount++;
+            r.isVisible = visible;
+            var e = material.emission;
+            var instance = new InstanceData
+            {
+                model = m,
+                color = material.mainColor,
+                emission = new Vector4(e.r, e.g, e.b, r.receiveShadows ? 1f : 0f),
+            };
+            BatchFor(mesh, material).Add(instance, visible, casts);
+        }
+        for (int i = batches.Count - 1; i >= 0; i--)
+        {
+            var batch = batches[i];
+            if (batch.total > 0)
+            {
+                batch.idleFrames = 0;
+                continue;
+            }
+            if (++batch.idleFrames < 300) continue;
+            batchByKey.Remove((batch.mesh, batch.texture, batch.unlit, batch.transparent));
+            batches.RemoveAt(i);
+        }
+    }
+
+    RenderBatch BatchFor(Mesh mesh, Material material)
+    {
+        var key = (mesh, material.mainTex, material.shader.kind == Shader.Kind.Unlit, material.transparent);
+        if (batchByKey.TryGetValue(key, out var batch)) return batch;
+        batch = new RenderBatch(mesh, key.Item2, key.Item3, key.Item4);
+        batchByKey[key] = batch;
+        // opaque batches first, so that transparent ones draw over them
+        int at = batches.Count;
+        if (!batch.transparent)
+            while (at > 0 && batches[at - 1].transparent) at--;
+        batches.Insert(at, batch);
+        return batch;
+    }
+
+    void DrawShadows(Matrix4x4 lightViewProj, int width, int height, uint framebuffer)
+    {
+        var shadows = GpuCache.shadows;
+        var program = GpuCache.depthProgram;
+        shadows.BeginWrite();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        program.Enable();
+        GpuProgram.SetMatrix(program["lightViewProj"], lightViewProj);
+        foreach (var batch in batches)
+        {
+            if (batch.casters == 0) continue;
+            var gpu = GpuCache.Mesh(batch.mesh);
+            gpu.Draw(0, batch.casters);
+            drawCalls++;
+            triangles += batch.casters * gpu.indexCount / 3;
+        }
+        Rlgl.DisableShader();
+        Rlgl.EnableBackfaceCulling();
+        shadows.EndWrite(width, height, framebuffer);
+    }
+}

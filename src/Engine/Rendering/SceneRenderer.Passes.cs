@@ -1,0 +1,156 @@
+using System.Numerics;
+using GrowDash.Engine.Rendering.Gpu;
+using Raylib_cs;
+
+namespace GrowDash.Engine.Rendering;
+
+internal sealed partial class SceneRenderer
+{
+    static readonly int LowId = Shader.PropertyToID("_Low"), HighId = Shader.PropertyToID("_High");
+
+    Material? SkyFor(Camera camera)
+    {
+        if (camera.GetComponent<Skybox>() is { } own && own.enabled && own.material is { } m && m) return m;
+        for (int i = 0; i < skyboxes.Count; i++)
+            if (skyboxes[i] is { material: { } sm } && sm) return sm;
+        return RenderSettings.skybox is { } s && s ? s : null;
+    }
+
+    void Clear(Camera camera, Matrix4x4 viewProj)
+    {
+        var flags = camera.clearFlags;
+        if (flags == CameraClearFlags.Nothing) return;
+        var bg = flags == CameraClearFlags.SolidColor ? camera.backgroundColor : RenderSettings.fogColor;
+        Rlgl.ClearColor(ToByte(bg.r), ToByte(bg.g), ToByte(bg.b), 255);
+        Rlgl.EnableDepthMask();
+        if (flags == CameraClearFlags.Depth) ClearDepthOnly();
+        else Rlgl.ClearScreenBuffers();
+        if (flags != CameraClearFlags.Skybox || SkyFor(camera) is not { } sky) return;
+
+        var program = GpuCache.skyProgram;
+        Matrix4x4.Invert(viewProj, out var inverse);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        program.Enable();
+        GpuProgram.SetMatrix(program["invViewProj"], inverse);
+        var top = sky.GetColor(Shader.Color1Id);
+        var bottom = sky.HasProperty(Shader.Color2Id) ? sky.GetColor(Shader.Color2Id) : top;
+        GpuProgram.SetVector(program["colorTop"], (Vector4)top);
+        GpuProgram.SetVector(program["colorBottom"], (Vector4)bottom);
+        float low = sky.HasProperty(LowId) ? sky.GetFloat(LowId) : -0.6f, high = sky.HasProperty(HighId) ? sky.GetFloat(HighId) : 0.4f;
+        GpuProgram.SetVector(program["band"], new Vector2(low, Math.Max(high, low + 0.01f)));
+        GpuCache.screenQuad.Draw(0, 1);
+        drawCalls++;
+        Rlgl.DisableShader();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    static void ClearDepthOnly()
+    {
+        // raylib clears colour and depth together: keep the colour by masking it off
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    void DrawLit(Camera camera, Matrix4x4 viewProj, Light? light, bool sampleShadows)
+    {
+        var program = GpuCache.litProgram;
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        GlNative.FrontFaceClockwise(true);
+        program.Enable();
+        GpuProgram.SetMatrix(program["viewProj"], viewProj);
+        GpuProgram.SetMatrix(program["lightViewProj"], previousLightViewProj);
+        var dir = light is not null ? Vector3.Normalize(light.transform.forward) : -Vector3.UnitY;
+        var lightColor = light is not null ? (Vector4)(light.color * light.intensity) : Vector4.Zero;
+        GpuProgram.SetVector(program["lightDir"], dir);
+        GpuProgram.SetVector(program["lightColor"], new Vector3(lightColor.X, lightColor.Y, lightColor.Z));
+        var (ambientSky, ambientGround) = Ambient(camera);
+        GpuProgram.SetVector(program["ambientSky"], ambientSky);
+        GpuProgram.SetVector(program["ambientGround"], ambientGround);
+        GpuProgram.SetFloat(program["shadowStrength"], sampleShadows && light is not null ? Math.Clamp(light.shadowStrength, 0f, 1f) : 0f);
+        GpuProgram.SetFloat(program["shadowTexel"], GpuCache.shadows.size > 0 ? 1f / GpuCache.shadows.size : 0f);
+        GpuProgram.SetVector(program["cameraPos"], camera.transform.position);
+        SetFog(program);
+        if (sampleShadows) GpuProgram.SetTexture(program["shadowMap"], 1, GpuCache.shadows.previousTexture);
+
+        bool blending = false;
+        foreach (var batch in batches)
+        {
+            if (batch.visible == 0) continue;
+            if (batch.transparent && !blending)
+            {
+                blending = true;
+                Rlgl.EnableColorBlend();
+                Rlgl.SetBlendMode(BlendMode.Alpha);
+                Rlgl.DisableDepthMask();
+            }
+            GpuProgram.SetInt(program["unlit"], batch.unlit ? 1 : 0);
+            GpuProgram.SetInt(program["useTexture"], batch.texture is null ? 0 : 1);
+            if (batch.texture is { } texture) GpuProgram.SetTexture(program["texture0"], 0, GpuCache.Texture(texture));
+            var gpu = GpuCache.Mesh(batch.mesh);
+            gpu.Draw(batch.shadowCount, batch.visible);
+            drawCalls++;
+            triangles += batch.visible * gpu.indexCount / 3;
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableShader();
+        GlNative.FrontFaceClockwise(false);
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+    }
+
+    (Vector3 sky, Vector3 ground) Ambient(Camera camera)
+    {
+        float k = RenderSettings.ambientIntensity;
+        Color sky, ground;
+        switch (RenderSettings.ambientMode)
+        {
+            case AmbientMode.Flat:
+                sky = ground = RenderSettings.ambientLight;
+                break;
+            case AmbientMode.Skybox when SkyFor(camera) is { } m:
+                sky = m.GetColor(Shader.Color1Id) * 0.7f;
+                ground = (m.HasProperty(Shader.Color2Id) ? m.GetColor(Shader.Color2Id) : m.GetColor(Shader.Color1Id)) * 0.55f;
+                break;
+            default:
+                sky = RenderSettings.ambientSkyColor;
+                ground = RenderSettings.ambientGroundColor;
+                break;
+        }
+        return (new Vector3(sky.r, sky.g, sky.b) * k, new Vector3(ground.r, ground.g, ground.b) * k);
+    }
+
+    static void SetFog(GpuProgram program)
+    {
+        var range = Vector2.Zero;
+        if (RenderSettings.fog)
+            range = RenderSettings.fogMode == FogMode.Linear
+                ? new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance)
+                : new Vector2(0f, 3f / Math.Max(1e-4f, RenderSettings.fogDensity));
+        var c = RenderSettings.fogColor;
+        GpuProgram.SetVector(program["fogColor"], new Vector4(c.r, c.g, c.b, 1f));
+        GpuProgram.SetVector(program["fogRange"], range);
+    }
+
+    /// <summary>Back to raylib's 2D defaults for the UI pass: window viewport, no depth test, counter-clockwise back-face culling, alpha blending.</summary>
+    static void RestoreState()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableShader();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        GlNative.FrontFaceClockwise(false);
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+}

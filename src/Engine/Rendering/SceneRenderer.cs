@@ -1,0 +1,54 @@
+using GrowDash.Engine.Core;
+using GrowDash.Engine.Rendering.Gpu;
+
+namespace GrowDash.Engine.Rendering;
+
+/// <summary>
+/// The scene's 3D renderer: keeps the live cameras, lights, skyboxes, renderers and particle systems,
+/// simulates particles after LateUpdate (every host), and draws the scene in <see cref="Render"/> (window
+/// host only, order 0, before the UI).
+/// </summary>
+internal sealed partial class SceneRenderer : SceneModule
+{
+    internal readonly SlotList<Renderer> renderers = new(static (r, i) => r.slot = i);
+    internal readonly SlotList<Camera> cameras = new(static (c, i) => c.slot = i);
+    internal readonly SlotList<Light> lights = new(static (l, i) => l.slot = i);
+    internal readonly SlotList<Skybox> skyboxes = new(static (s, i) => s.slot = i);
+    internal readonly SlotList<ParticleSystem> particleSystems = new(static (p, i) => p.slot = i);
+
+    public override int order => 0;
+
+    /// <summary>The renderer of the object's scene; null for objects outside any scene (templates).</summary>
+    internal static SceneRenderer? Of(GameObject go) => go.scene is { isLoaded: true } scene ? scene.GetModule<SceneRenderer>() : null;
+
+    internal void Add(Renderer r) => renderers.Add(r);
+    internal void Remove(Renderer r) => renderers.RemoveAt(r.slot);
+    internal void Add(Camera c) => cameras.Add(c);
+    internal void Remove(Camera c) => cameras.RemoveAt(c.slot);
+    internal void Add(Light l) => lights.Add(l);
+    internal void Remove(Light l) => lights.RemoveAt(l.slot);
+    internal void Add(Skybox s) => skyboxes.Add(s);
+    internal void Remove(Skybox s) => skyboxes.RemoveAt(s.slot);
+    internal void Add(ParticleSystem p) => particleSystems.Add(p);
+    internal void Remove(ParticleSystem p) => particleSystems.RemoveAt(p.slot);
+
+    protected internal override void AfterLateUpdate()
+    {
+        particleSystems.Compact();
+        float dt = Time.deltaTime;
+        int n = particleSystems.Count;
+        for (int i = 0; i < n; i++)
+            particleSystems[i]?.Simulate(dt);
+    }
+
+    protected internal override void Render()
+    {
+        renderers.Compact();
+        cameras.Compact();
+        lights.Compact();
+        skyboxes.Compact();
+        DrawFrame();
+    }
+
+    protected internal override void Unload() => GpuCache.Release();
+}

@@ -1,0 +1,7 @@
+namespace GrowDash.Engine.Rendering;
+
+public enum TextureWrapMode
+{
+    Repeat,
+    Clamp,
+}
