@@ -22,6 +22,9 @@ public sealed class CameraFollow : Behaviour
     /// <summary>Seconds to turn about 63% of the way to the wanted rotation.</summary>
     public float rotationSmoothTime { get; set; } = 0.1f;
 
+    /// <summary>When the wanted position is farther than this (world units), the rig jumps there (a teleport, a level restart).</summary>
+    public float snapDistance { get; set; } = 25f;
+
     /// <summary>Jumps straight to the wanted pose (on start and after teleports).</summary>
     public void Snap()
     {
@@ -39,7 +42,7 @@ public sealed class CameraFollow : Behaviour
     protected internal override void LateUpdate()
     {
         if (target is null || !target) return;
-        if (!placed)
+        if (!placed || Vector3.Distance(transform.position, target.position + offset) > snapDistance)
         {
             Snap();
             return;

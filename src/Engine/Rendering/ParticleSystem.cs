@@ -18,7 +18,7 @@ public sealed partial class ParticleSystem : Component
     float cycleTime;
     float emitDebt;
     int nextBurst;
-    bool playing, emitting, awoken;
+    bool playing, emitting, awoken, autoPlayPending;
 
     public MainModule main { get; private set; } = new();
     public EmissionModule emission { get; private set; } = new();
@@ -47,6 +47,7 @@ public sealed partial class ParticleSystem : Component
 
     public void Play()
     {
+        autoPlayPending = false;
         if (!playing)
         {
             cycleTime = 0;
@@ -134,6 +135,11 @@ public sealed partial class ParticleSystem : Component
     /// <summary>Advances the system by <paramref name="dt"/> seconds: emission, then motion and ageing.</summary>
     public void Simulate(float dt)
     {
+        if (autoPlayPending)
+        {
+            autoPlayPending = false;
+            if (main.playOnAwake && !playing) Play();
+        }
         if (dt <= 0) return;
         if (playing && emitting) EmitOver(dt);
         var gravity = new Vector3(0, -9.81f * main.gravityModifier * dt, 0);
@@ -205,8 +211,9 @@ public sealed partial class ParticleSystem : Component
         registeredWith?.Add(this);
         if (!awoken)
         {
+            // started at the first simulation step, so settings made right after AddComponent apply
             awoken = true;
-            if (main.playOnAwake) Play();
+            autoPlayPending = true;
         }
     }
 
@@ -222,7 +229,7 @@ public sealed partial class ParticleSystem : Component
         registeredWith = null;
         particles = new Particle[16];
         count = 0;
-        playing = emitting = awoken = false;
+        playing = emitting = awoken = autoPlayPending = false;
         main = Copy(main);
         emission = new EmissionModule { enabled = emission.enabled, rateOverTime = emission.rateOverTime, bursts = emission.bursts };
         shape = new ShapeModule { enabled = shape.enabled, shapeType = shape.shapeType, radius = shape.radius, angle = shape.angle, scale = shape.scale };

@@ -8,7 +8,7 @@ namespace GrowDash.Engine.Rendering;
 /// </summary>
 public static class PrimitiveMeshes
 {
-    const int Segments = 24;
+    const int Segments = 16;
     static readonly Mesh?[] cache = new Mesh?[6];
     static readonly Lock gate = new();
 
@@ -53,7 +53,7 @@ public static class PrimitiveMeshes
     /// <summary>A sphere (straight = 0) or a capsule: two hemispheres of radius 0.5 apart by 2 * straight.</summary>
     static Mesh Round(string name, float straight)
     {
-        const int rings = 16;
+        const int rings = 10;
         var profile = new List<(float, float, float, float)>();
         for (int i = 0; i <= rings; i++)
         {

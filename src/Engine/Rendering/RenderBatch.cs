@@ -17,6 +17,7 @@ internal sealed class RenderBatch
     public readonly bool unlit, transparent;
     public int shadowCount, bothCount, visibleCount;
     public int idleFrames;
+    int lastTotal;
 
     public RenderBatch(Mesh mesh, Texture2D? texture, bool unlit, bool transparent)
     {
@@ -30,7 +31,11 @@ internal sealed class RenderBatch
     public int casters => shadowCount + bothCount;
     public int visible => bothCount + visibleCount;
 
-    public void Clear() => shadowCount = bothCount = visibleCount = 0;
+    public void Clear()
+    {
+        lastTotal = Math.Max(lastTotal, total);
+        shadowCount = bothCount = visibleCount = 0;
+    }
 
     public void Add(in InstanceData instance, bool isVisible, bool casts)
     {
@@ -39,9 +44,10 @@ internal sealed class RenderBatch
         else Push(ref shadowOnly, ref shadowCount, instance);
     }
 
-    static void Push(ref InstanceData[] array, ref int count, in InstanceData instance)
+    /// <summary>Grows straight to the largest batch seen so far: instances move between the three parts as the camera moves.</summary>
+    void Push(ref InstanceData[] array, ref int count, in InstanceData instance)
     {
-        if (count == array.Length) Array.Resize(ref array, array.Length * 2);
+        if (count == array.Length) Array.Resize(ref array, Math.Max(array.Length * 2, lastTotal + 16));
         array[count++] = instance;
     }
 

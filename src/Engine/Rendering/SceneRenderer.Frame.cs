@@ -15,6 +15,7 @@ internal sealed partial class SceneRenderer
     static readonly Material fallbackMaterial = new(Shader.standard) { name = "Default-Material" };
     readonly Stopwatch watch = new();
     Matrix4x4 previousLightViewProj;
+    float previousShadowTexelWorld;
     bool previousShadowValid;
     int drawCalls, triangles, visibleCount, culledCount;
 
@@ -62,18 +63,22 @@ internal sealed partial class SceneRenderer
 
         Collect(camera, frustum, shadowsOn, shadowBox);
         foreach (var batch in batches)
-            if (batch.total > 0) GpuCache.Mesh(batch.mesh).SetInstances(batch.Pack());
+            if (batch.total > 0) GpuCache.Mesh(batch.mesh).instances.Set(batch.Pack());
 
         if (shadowsOn) DrawShadows(shadowBox.viewProj, width, height, framebuffer);
 
         Clear(camera, viewProj);
-        DrawLit(camera, viewProj, light, shadowsOn && previousShadowValid && GpuCache.shadows.hasPrevious);
+        bool sampleShadows = shadowsOn && previousShadowValid && GpuCache.shadows.hasPrevious;
+        DrawLit(camera, viewProj, light, sampleShadows, transparent: false);
+        DrawSky(camera, viewProj);
+        DrawLit(camera, viewProj, light, sampleShadows, transparent: true);
         DrawParticles(camera, view, projection);
 
         if (shadowsOn)
         {
             GpuCache.shadows.Swap();
             previousLightViewProj = shadowBox.viewProj;
+            previousShadowTexelWorld = shadowBox.texelWorld;
             previousShadowValid = true;
         }
     }
@@ -169,19 +174,21 @@ internal sealed partial class SceneRenderer
         shadows.BeginWrite();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        // light-facing faces only (closed meshes lose nothing); clockwise fronts as in the lit pass
+        Rlgl.EnableBackfaceCulling();
+        GlNative.FrontFaceClockwise(true);
         program.Enable();
         GpuProgram.SetMatrix(program["lightViewProj"], lightViewProj);
         foreach (var batch in batches)
         {
             if (batch.casters == 0) continue;
-            var gpu = GpuCache.Mesh(batch.mesh);
-            gpu.Draw(0, batch.casters);
+            var model = GpuCache.Mesh(batch.mesh);
+            model.welded.Draw(model.instances, 0, batch.casters);
             drawCalls++;
-            triangles += batch.casters * gpu.indexCount / 3;
+            triangles += batch.casters * model.welded.indexCount / 3;
         }
         Rlgl.DisableShader();
-        Rlgl.EnableBackfaceCulling();
+        GlNative.FrontFaceClockwise(false);
         shadows.EndWrite(width, height, framebuffer);
     }
 }

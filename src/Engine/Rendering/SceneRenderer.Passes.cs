@@ -25,11 +25,18 @@ internal sealed partial class SceneRenderer
         Rlgl.EnableDepthMask();
         if (flags == CameraClearFlags.Depth) ClearDepthOnly();
         else Rlgl.ClearScreenBuffers();
-        if (flags != CameraClearFlags.Skybox || SkyFor(camera) is not { } sky) return;
+    }
 
+    /// <summary>
+    /// The sky, drawn after the opaque objects at the far plane with the depth test on, so that only the
+    /// pixels nothing covers are shaded (fill is what a software rasteriser pays for).
+    /// </summary>
+    void DrawSky(Camera camera, Matrix4x4 viewProj)
+    {
+        if (camera.clearFlags != CameraClearFlags.Skybox || SkyFor(camera) is not { } sky) return;
         var program = GpuCache.skyProgram;
         Matrix4x4.Invert(viewProj, out var inverse);
-        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         program.Enable();
@@ -40,7 +47,7 @@ internal sealed partial class SceneRenderer
         GpuProgram.SetVector(program["colorBottom"], (Vector4)bottom);
         float low = sky.HasProperty(LowId) ? sky.GetFloat(LowId) : -0.6f, high = sky.HasProperty(HighId) ? sky.GetFloat(HighId) : 0.4f;
         GpuProgram.SetVector(program["band"], new Vector2(low, Math.Max(high, low + 0.01f)));
-        GpuCache.screenQuad.Draw(0, 1);
+        GpuCache.DrawScreenQuad();
         drawCalls++;
         Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();
@@ -57,7 +64,7 @@ internal sealed partial class SceneRenderer
 
     static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
-    void DrawLit(Camera camera, Matrix4x4 viewProj, Light? light, bool sampleShadows)
+    void DrawLit(Camera camera, Matrix4x4 viewProj, Light? light, bool sampleShadows, bool transparent)
     {
         var program = GpuCache.litProgram;
         Rlgl.EnableDepthTest();
@@ -76,26 +83,28 @@ internal sealed partial class SceneRenderer
         GpuProgram.SetVector(program["ambientGround"], ambientGround);
         GpuProgram.SetFloat(program["shadowStrength"], sampleShadows && light is not null ? Math.Clamp(light.shadowStrength, 0f, 1f) : 0f);
         GpuProgram.SetFloat(program["shadowTexel"], GpuCache.shadows.size > 0 ? 1f / GpuCache.shadows.size : 0f);
+        GpuProgram.SetFloat(program["shadowNormalOffset"], previousShadowTexelWorld * 1.5f);
         GpuProgram.SetVector(program["cameraPos"], camera.transform.position);
         SetFog(program);
         if (sampleShadows) GpuProgram.SetTexture(program["shadowMap"], 1, GpuCache.shadows.previousTexture);
 
-        bool blending = false;
+        if (transparent)
+        {
+            Rlgl.EnableColorBlend();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Rlgl.DisableDepthMask();
+        }
         foreach (var batch in batches)
         {
-            if (batch.visible == 0) continue;
-            if (batch.transparent && !blending)
-            {
-                blending = true;
-                Rlgl.EnableColorBlend();
-                Rlgl.SetBlendMode(BlendMode.Alpha);
-                Rlgl.DisableDepthMask();
-            }
+            if (batch.visible == 0 || batch.transparent != transparent) continue;
             GpuProgram.SetInt(program["unlit"], batch.unlit ? 1 : 0);
             GpuProgram.SetInt(program["useTexture"], batch.texture is null ? 0 : 1);
             if (batch.texture is { } texture) GpuProgram.SetTexture(program["texture0"], 0, GpuCache.Texture(texture));
-            var gpu = GpuCache.Mesh(batch.mesh);
-            gpu.Draw(batch.shadowCount, batch.visible);
+            var model = GpuCache.Mesh(batch.mesh);
+            bool welded = model.flat && batch.texture is null;
+            GpuProgram.SetInt(program["flatNormals"], welded ? 1 : 0);
+            var gpu = welded ? model.welded : model.full;
+            gpu.Draw(model.instances, batch.shadowCount, batch.visible);
             drawCalls++;
             triangles += batch.visible * gpu.indexCount / 3;
         }

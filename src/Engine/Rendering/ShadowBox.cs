@@ -17,8 +17,13 @@ internal readonly struct ShadowBox
     readonly float halfSize, zMin, zMax;
     public readonly Matrix4x4 viewProj;
 
-    ShadowBox(Matrix4x4 lightView, Vector3 center, float halfSize, float zMin, float zMax)
+    /// <summary>World size of one shadow-map texel.</summary>
+    public float texelWorld => 2f * halfSize / resolution;
+    readonly int resolution;
+
+    ShadowBox(Matrix4x4 lightView, Vector3 center, float halfSize, float zMin, float zMax, int resolution)
     {
+        this.resolution = resolution;
         this.lightView = lightView;
         this.center = center;
         this.halfSize = halfSize;
@@ -45,7 +50,7 @@ internal readonly struct ShadowBox
         float texel = 2f * radius / resolution;
         c.X = MathF.Floor(c.X / texel) * texel;
         c.Y = MathF.Floor(c.Y / texel) * texel;
-        return new ShadowBox(lightView, c, radius, c.Z - radius - CasterReach, c.Z + radius);
+        return new ShadowBox(lightView, c, radius, c.Z - radius - CasterReach, c.Z + radius, resolution);
     }
 
     /// <summary>Whether a world-space sphere can cast into the box.</summary>

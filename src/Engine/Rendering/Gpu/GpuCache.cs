@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 
 namespace GrowDash.Engine.Rendering.Gpu;
@@ -10,10 +9,11 @@ namespace GrowDash.Engine.Rendering.Gpu;
 /// </summary>
 internal static class GpuCache
 {
-    static readonly Dictionary<Mesh, GpuMesh> meshes = new();
+    static readonly Dictionary<Mesh, GpuModel> meshes = new();
     static readonly Dictionary<Texture2D, (uint id, int version)> textures = new();
     static GpuProgram? lit, depth, sky;
     static GpuMesh? quad;
+    static InstanceBuffer? quadInstance;
     static uint particleTexture;
 
     public static ShadowMaps shadows { get; } = new();
@@ -22,7 +22,7 @@ internal static class GpuCache
     public static bool loaded { get; private set; }
 
     public static GpuProgram litProgram => lit ??= Load(() => new GpuProgram(ShaderSource.LitVertex, ShaderSource.LitFragment,
-        "viewProj", "lightViewProj", "texture0", "shadowMap", "useTexture", "unlit", "lightDir", "lightColor", "ambientSky", "ambientGround",
+        "viewProj", "lightViewProj", "texture0", "shadowMap", "useTexture", "unlit", "flatNormals", "shadowNormalOffset", "lightDir", "lightColor", "ambientSky", "ambientGround",
         "shadowStrength", "shadowTexel", "cameraPos", "fogColor", "fogRange"));
 
     public static GpuProgram depthProgram => depth ??= Load(() => new GpuProgram(ShaderSource.DepthVertex, ShaderSource.DepthFragment, "lightViewProj"));
@@ -30,16 +30,18 @@ internal static class GpuCache
     public static GpuProgram skyProgram => sky ??= Load(() => new GpuProgram(ShaderSource.SkyVertex, ShaderSource.SkyFragment,
         "invViewProj", "colorTop", "colorBottom", "band"));
 
-    public static GpuMesh screenQuad
+    /// <summary>Draws the screen-filling quad (one instance) with the program already enabled.</summary>
+    public static void DrawScreenQuad()
     {
-        get
+        if (quad is null)
         {
-            if (quad is not null) return quad;
             loaded = true;
             quad = new GpuMesh();
-            quad.Upload(GpuQuad.Positions, GpuQuad.Uvs, GpuQuad.Normals, GpuQuad.Indices, 0);
-            return quad;
+            quad.Upload(GpuQuad.Positions, GpuQuad.Uvs, GpuQuad.Normals, GpuQuad.Indices);
+            quadInstance = new InstanceBuffer();
+            quadInstance.Set([new InstanceData { model = System.Numerics.Matrix4x4.Identity }]);
         }
+        quad.Draw(quadInstance!, 0, 1);
     }
 
     static T Load<T>(Func<T> make)
@@ -48,44 +50,17 @@ internal static class GpuCache
         return make();
     }
 
-    /// <summary>The uploaded form of <paramref name="mesh"/>, uploaded again when its geometry changed.</summary>
-    public static GpuMesh Mesh(Mesh mesh)
+    /// <summary>The uploaded forms of <paramref name="mesh"/>, uploaded again when its geometry changed.</summary>
+    public static GpuModel Mesh(Mesh mesh)
     {
         loaded = true;
         if (!meshes.TryGetValue(mesh, out var gpu))
         {
-            gpu = new GpuMesh();
+            gpu = new GpuModel();
             meshes[mesh] = gpu;
         }
-        if (gpu.version != mesh.version) Upload(mesh, gpu);
+        if (gpu.version != mesh.version) gpu.Upload(mesh);
         return gpu;
-    }
-
-    static void Upload(Mesh mesh, GpuMesh gpu)
-    {
-        var v = mesh.vertexSpan;
-        var n = mesh.normalSpan;
-        var uv = mesh.uvSpan;
-        var t = mesh.triangleSpan;
-        var positions = new float[v.Length * 3];
-        var normals = new float[v.Length * 3];
-        var uvs = new float[v.Length * 2];
-        for (int i = 0; i < v.Length; i++)
-        {
-            positions[i * 3] = v[i].X;
-            positions[i * 3 + 1] = v[i].Y;
-            positions[i * 3 + 2] = v[i].Z;
-            var ni = n.Length == v.Length ? n[i] : Vector3.UnitY;
-            normals[i * 3] = ni.X;
-            normals[i * 3 + 1] = ni.Y;
-            normals[i * 3 + 2] = ni.Z;
-            var ui = uv.Length == v.Length ? uv[i] : Vector2.Zero;
-            uvs[i * 2] = ui.X;
-            uvs[i * 2 + 1] = ui.Y;
-        }
-        var indices = new ushort[t.Length];
-        for (int i = 0; i < t.Length; i++) indices[i] = (ushort)t[i];
-        gpu.Upload(positions, uvs, normals, indices, mesh.version);
     }
 
     /// <summary>The GL id of <paramref name="texture"/>, uploaded again after <c>Apply</c>.</summary>
@@ -153,7 +128,9 @@ internal static class GpuCache
         sky?.Unload();
         lit = depth = sky = null;
         quad?.Unload();
+        quadInstance?.Unload();
         quad = null;
+        quadInstance = null;
         if (particleTexture != 0) Rlgl.UnloadTexture(particleTexture);
         particleTexture = 0;
         shadows.Unload();

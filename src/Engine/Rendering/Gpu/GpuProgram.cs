@@ -8,7 +8,7 @@ internal sealed unsafe class GpuProgram
 {
     readonly Dictionary<string, int> locations = new();
 
-    public Shader shader { get; private set; }
+    public Raylib_cs.Shader shader { get; private set; }
     public uint id => shader.Id;
 
     public GpuProgram(string vertex, string fragment, params string[] uniforms)

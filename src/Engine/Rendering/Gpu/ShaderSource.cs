@@ -19,13 +19,11 @@ internal static class ShaderSource
     public const string LitVertex = "#version 330\n" + InstanceInputs + """
 
         uniform mat4 viewProj;
-        uniform mat4 lightViewProj;
         out vec3 fragWorld;
         out vec3 fragNormal;
         out vec2 fragUv;
         out vec4 fragColor;
         out vec4 fragEmission;
-        out vec4 fragShadow;
         void main()
         {
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
@@ -37,7 +35,6 @@ internal static class ShaderSource
             fragUv = vertexTexCoord;
             fragColor = instanceColor;
             fragEmission = instanceEmission;
-            fragShadow = lightViewProj * world;
             gl_Position = viewProj * world;
         }
         """;
@@ -49,11 +46,13 @@ internal static class ShaderSource
         in vec2 fragUv;
         in vec4 fragColor;
         in vec4 fragEmission;
-        in vec4 fragShadow;
+        uniform mat4 lightViewProj;
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
         uniform int useTexture;
         uniform int unlit;
+        uniform int flatNormals;      // welded geometry: the face normal from screen-space derivatives
+        uniform float shadowNormalOffset; // world units along the normal before the shadow lookup
         uniform vec3 lightDir;        // direction the light travels, world space, normalised
         uniform vec3 lightColor;      // colour x intensity
         uniform vec3 ambientSky;
@@ -81,8 +80,9 @@ internal static class ShaderSource
 
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
+            vec3 n;
+            if (flatNormals != 0) n = normalize(cross(dFdy(fragWorld), dFdx(fragWorld)));
+            else n = normalize(gl_FrontFacing ? fragNormal : -fragNormal);
             vec4 base = fragColor;
             if (useTexture != 0) base *= texture(texture0, fragUv);
             float ndl = dot(n, -lightDir);
@@ -90,10 +90,11 @@ internal static class ShaderSource
             float lit = 1.0;
             if (shadowStrength > 0.0 && fragEmission.w > 0.5 && ndl > 0.0)
             {
-                vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
+                vec4 s = lightViewProj * vec4(fragWorld + n * shadowNormalOffset, 1.0);
+                vec3 p = s.xyz / s.w * 0.5 + 0.5;
                 if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
                 {
-                    float bias = shadowTexel * (0.6 + 1.5 * (1.0 - ndl));
+                    float bias = shadowTexel * (0.5 + (1.0 - ndl));
                     lit = mix(1.0, shadowAt(p, bias), shadowStrength);
                 }
             }
@@ -105,6 +106,9 @@ internal static class ShaderSource
                 float t = clamp((distance(fragWorld, cameraPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
                 color = mix(color, fogColor.rgb, t * fogColor.a);
             }
+            // soft shoulder above 0.8 instead of a hard clip: bright pastels keep their hue
+            vec3 over = max(color - 0.8, 0.0);
+            color = min(color, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
             finalColor = vec4(color, base.a);
         }
         """;

@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using System.Globalization;
+using GrowDash.Engine.Hosting;
+using GrowDash.Engine.Rendering;
+using Raylib_cs;
+
+namespace GrowDash.Bench;
+
+/// <summary>
+/// Frame time of the busiest scene in a real window (run under Xvfb): median and 95th percentile of whole
+/// frames (simulation + 3D pass + swap) and managed bytes allocated per frame.
+/// <c>render [--scale S] [--shadow N] [--msaa N] [--frames N] [--warmup N] [--screenshot F] [--no-shadows] [--alloc-trace]</c>
+/// </summary>
+public sealed class RenderBench : IBench
+{
+    public string Name => "render";
+
+    public int Run(string[] args)
+    {
+        float scale = Arg(args, "--scale", 1f);
+        int shadow = (int)Arg(args, "--shadow", 1024f);
+        int msaa = (int)Arg(args, "--msaa", 1f);
+        int frames = (int)Arg(args, "--frames", 600f);
+        int warmup = (int)Arg(args, "--warmup", 60f);
+        string? shot = Text(args, "--screenshot");
+
+        using var probe = args.Contains("--alloc-trace") ? new RenderAllocationProbe() : null;
+        using var host = new HeadlessHost(new HostOptions { logToConsole = false });
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Screen.DefaultWidth, Screen.DefaultHeight, "render bench");
+        try
+        {
+            GraphicsSettings.renderPipelineAsset = new RenderPipelineAsset("bench", shadow, msaa, scale) { supportsMainLightShadows = !args.Contains("--no-shadows") };
+            RenderBenchScene.Build();
+            var loop = host.engineLoop;
+            var times = new List<double>(frames);
+            var simTimes = new List<double>(frames);
+            var swapTimes = new List<double>(frames);
+            var stats = new List<FrameStats>(frames);
+            var watch = new Stopwatch();
+            long allocated = 0;
+            for (int f = 0; f < warmup + frames; f++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                watch.Restart();
+                loop.RunUntilRender(1f / 60f);
+                double simulated = watch.Elapsed.TotalMilliseconds;
+                Raylib.BeginDrawing();
+                loop.Render();
+                if (shot is not null && f == warmup + frames - 1)
+                {
+                    var image = Raylib.LoadImageFromScreen();
+                    Raylib.ExportImage(image, shot);
+                    Raylib.UnloadImage(image);
+                }
+                double beforeSwap = watch.Elapsed.TotalMilliseconds;
+                Raylib.EndDrawing();
+                double swapped = watch.Elapsed.TotalMilliseconds;
+                loop.EndFrame();
+                watch.Stop();
+                if (f == warmup && probe is not null) probe.on = true;
+                if (f < warmup) continue;
+                times.Add(watch.Elapsed.TotalMilliseconds);
+                simTimes.Add(simulated);
+                swapTimes.Add(swapped - beforeSwap);
+                stats.Add(FrameStats.last);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            host.Dispose();
+            times.Sort();
+            var last = stats[^1];
+            simTimes.Sort();
+            swapTimes.Sort();
+            var pass = stats.Select(s => (double)s.renderMilliseconds).OrderBy(x => x).ToList();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"render scale={scale} shadow={shadow} msaa={msaa} frames={frames}: median {times[times.Count / 2]:F2} ms, p95 {times[(int)(times.Count * 0.95)]:F2} ms, " +
+                $"{(double)allocated / frames:F1} B/frame; medians: simulation {simTimes[frames / 2]:F2} ms, 3D pass {pass[pass.Count / 2]:F2} ms, swap {swapTimes[frames / 2]:F2} ms; draw calls {last.drawCalls}, triangles {last.triangles}, visible {last.visibleRenderers}, culled {last.culledRenderers}"));
+            if (shot is not null) Console.WriteLine("screenshot: " + shot);
+            return 0;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    static float Arg(string[] args, string name, float fallback)
+    {
+        var text = Text(args, name);
+        return text is null ? fallback : float.Parse(text, CultureInfo.InvariantCulture);
+    }
+
+    static string? Text(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+}
