@@ -24,6 +24,13 @@ public abstract partial class Collider
     /// <summary>Index in the world's trigger list, or -1.</summary>
     internal int triggerIndex = -1;
 
+    /// <summary>A behaviour on this object or its rigidbody's object listens for collision callbacks.</summary>
+    internal bool reportsCollisions;
+
+    /// <summary>Component counts of this object and its rigidbody's object when <see cref="reportsCollisions"/> was worked out.</summary>
+    internal int componentsSeen = -1;
+    internal int bodyComponentsSeen = -1;
+
     internal int cachedLayer;
     internal bool cachedTrigger;
     internal bool shapeDirty = true;
@@ -42,6 +49,8 @@ public abstract partial class Collider
         offsetShape = null;
         id = 0;
         triggerIndex = -1;
+        reportsCollisions = false;
+        componentsSeen = bodyComponentsSeen = -1;
         shapeDirty = true;
         builtScale = default;
         builtTranslation = default;

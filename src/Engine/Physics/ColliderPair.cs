@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace GrowDash.Engine.Physics;
 
 /// <summary>Two registered colliders, lower registration id first; <see cref="key"/> names the pair.</summary>
@@ -8,14 +10,28 @@ internal readonly struct ColliderPair
     public readonly int aId;
     public readonly int bId;
 
-    public ColliderPair(Collider first, Collider second)
+    /// <summary>For contacts: a contact point (world space) and the normal pointing from <see cref="a"/> to <see cref="b"/>.</summary>
+    public readonly Vector3 point;
+    public readonly Vector3 normal;
+
+    /// <summary>For contacts: velocity of <see cref="b"/> relative to <see cref="a"/> before the contact was solved.</summary>
+    public readonly Vector3 relativeVelocity;
+
+    public ColliderPair(Collider first, Collider second, Vector3 point = default, Vector3 normal = default, Vector3 relativeVelocity = default)
     {
         if (first.id > second.id)
+        {
             (first, second) = (second, first);
+            normal = -normal;
+            relativeVelocity = -relativeVelocity;
+        }
         a = first;
         b = second;
         aId = first.id;
         bId = second.id;
+        this.point = point;
+        this.normal = normal;
+        this.relativeVelocity = relativeVelocity;
     }
 
     public long key => KeyOf(aId, bId);

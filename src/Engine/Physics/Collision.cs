@@ -4,8 +4,9 @@ using GrowDash.Engine.Core;
 namespace GrowDash.Engine.Physics;
 
 /// <summary>
-/// What OnCollisionEnter/OnCollisionExit receive: the other collider of a contact and the relative velocity of
-/// the two bodies (world space, m/s) when it was reported. The engine may reuse the instance after the callback.
+/// What OnCollisionEnter/OnCollisionExit receive: the other collider of a contact and, on enter, the other body's
+/// velocity relative to the receiver's before the contact was solved (world space, m/s). The engine reuses the
+/// instance after the callback.
 /// </summary>
 public partial class Collision
 {

@@ -22,12 +22,15 @@ internal sealed partial class PhysicsWorld
         ApplySettings(dt);
         SyncTransforms();
         BeginKinematicMoves(dt);
+        contactsFound.Clear();
         world.Step(dt, false);
         stepCount++;
         EndKinematicMoves();
         WriteBack();
         FindTriggerPairs();
+        DiffContacts();
         DispatchTriggerEvents();
+        DispatchCollisionEvents();
     }
 
     /// <summary>
@@ -71,6 +74,7 @@ internal sealed partial class PhysicsWorld
                         RemoveTrigger(collider);
                     contactsStale = true;
                 }
+                RefreshCollisionListeners(collider, body);
                 MeasureShape(collider, body, position, rotation, out var scale, out var translation, out var shapeRotation);
                 if (ShapeChanged(collider, scale, translation, shapeRotation))
                 {

@@ -66,6 +66,8 @@ internal sealed partial class PhysicsWorld
     {
         pairs.RemoveAll(collider);
         found.RemoveAll(collider);
+        contacts.RemoveAll(collider);
+        contactsFound.RemoveAll(collider);
     }
 
     private void FindTriggerPairs()

@@ -32,6 +32,7 @@ internal sealed partial class PhysicsWorld : SceneModule
     {
         world = new World();
         world.BroadPhaseFilter = new LayerFilter(this);
+        world.NarrowPhaseFilter = new ContactFilter(this, world.NarrowPhaseFilter);
         world.Gravity = Physics.gravity.ToJ();
         stepDt = Time.fixedDeltaTime;
         Array.Copy(Physics.layerCollisionMasks, layerMasks, layerMasks.Length);
@@ -85,6 +86,8 @@ internal sealed partial class PhysicsWorld : SceneModule
         triggerColliders.Clear();
         pairs.Clear();
         found.Clear();
+        contacts.Clear();
+        contactsFound.Clear();
         pendingMoves.Clear();
         world.Dispose();
     }

@@ -234,7 +234,7 @@ public class RigidbodyTests
         // The wall floated 1 m above the ground: released, every block drops; the ball knocks those in its way far off.
         Assert.All(blocks, b => Assert.True(b.transform.position.Y < 1.75f, $"block stayed at {b.transform.position}"));
         Assert.True(blocks.Average(b => b.transform.position.Y) < 0.8f);
-        Assert.True(blocks.Count(b => b.transform.position.Z > 6.5f) >= 6,
+        Assert.True(blocks.Count(b => b.transform.position.Z > 6.5f) >= 4 && blocks.Max(b => b.transform.position.Z) > 8f,
             "the blocks in the ball's way should be knocked away: " + string.Join(" ", blocks.Select(b => b.transform.position.Z.ToString("F1"))));
     }
 

@@ -1,0 +1,117 @@
+using System.Numerics;
+using GrowDash.Engine.Core;
+
+namespace GrowDash.Engine.Physics;
+
+/// <summary>
+/// Collision callbacks: touching pairs recorded by the narrow phase (only for colliders whose objects listen),
+/// diffed step to step into OnCollisionEnter and OnCollisionExit. Pairs of sleeping or static bodies are not
+/// re-tested by Jitter2, so such a pair is kept while both bodies rest.
+/// </summary>
+internal sealed partial class PhysicsWorld
+{
+    private PairSet contacts = new();
+    private PairSet contactsFound = new();
+    private readonly List<ColliderPair> contactEnters = new();
+    private readonly List<ColliderPair> contactExits = new();
+    private readonly Collision collision = new();
+
+    internal int contactPairCount => contacts.Count;
+
+    /// <summary>Called by the narrow phase during the step.</summary>
+    internal void RecordContact(Collider a, Collider b, Vector3 point, Vector3 normal, Vector3 relativeVelocity) =>
+        contactsFound.Add(new ColliderPair(a, b, point, normal, relativeVelocity));
+
+    /// <summary>Works out whether the collider's objects listen for collision callbacks, when their components changed.</summary>
+    private static void RefreshCollisionListeners(Collider collider, PhysicsBody body)
+    {
+        var own = collider.gameObject;
+        var bodyObject = body.rigidbody?.gameObject;
+        int ownCount = own.components.Count;
+        int bodyCount = bodyObject is null || ReferenceEquals(bodyObject, own) ? 0 : bodyObject.components.Count;
+        if (ownCount == collider.componentsSeen && bodyCount == collider.bodyComponentsSeen)
+            return;
+        collider.componentsSeen = ownCount;
+        collider.bodyComponentsSeen = bodyCount;
+        collider.reportsCollisions = CollisionCallbacks.AnyOn(own) || (bodyCount > 0 && CollisionCallbacks.AnyOn(bodyObject!));
+    }
+
+    private void DiffContacts()
+    {
+        contactEnters.Clear();
+        contactExits.Clear();
+        for (int i = 0; i < contacts.Count; i++)
+        {
+            var pair = contacts[i];
+            if (contactsFound.Contains(pair.key))
+                continue;
+            if (pair.IsCurrent(this) && Resting(pair.a) && Resting(pair.b) && (pair.a.reportsCollisions || pair.b.reportsCollisions))
+                contactsFound.Add(pair);
+            else
+                contactExits.Add(pair);
+        }
+        for (int i = 0; i < contactsFound.Count; i++)
+        {
+            if (!contacts.Contains(contactsFound[i].key))
+                contactEnters.Add(contactsFound[i]);
+        }
+        (contacts, contactsFound) = (contactsFound, contacts);
+        contactsFound.Clear();
+    }
+
+    private static bool Resting(Collider collider) =>
+        collider.body is { } body && (body.IsStatic || !body.jitter.IsActive);
+
+    private void DispatchCollisionEvents()
+    {
+        for (int i = 0; i < contactExits.Count; i++)
+            SendCollisionPair(contactExits[i], enter: false);
+        for (int i = 0; i < contactEnters.Count; i++)
+            SendCollisionPair(contactEnters[i], enter: true);
+        contactEnters.Clear();
+        contactExits.Clear();
+    }
+
+    private void SendCollisionPair(in ColliderPair pair, bool enter)
+    {
+        if (!pair.IsCurrent(this))
+            return;
+        SendCollision(pair.a, pair.b, pair, -pair.normal, pair.relativeVelocity, enter);
+        if (pair.IsCurrent(this))
+            SendCollision(pair.b, pair.a, pair, pair.normal, -pair.relativeVelocity, enter);
+    }
+
+    /// <summary>To the collider's object and its rigidbody's object; the Collision instance is reused.</summary>
+    private void SendCollision(Collider self, Collider other, in ColliderPair pair, Vector3 normal, Vector3 relativeVelocity, bool enter)
+    {
+        if (!self.reportsCollisions)
+            return;
+        var own = self.gameObject;
+        SendCollisionTo(own, other, pair, normal, relativeVelocity, enter);
+        var bodyObject = self.body?.rigidbody?.gameObject;
+        if (bodyObject is not null && !ReferenceEquals(bodyObject, own) && pair.IsCurrent(this))
+            SendCollisionTo(bodyObject, other, pair, normal, relativeVelocity, enter);
+    }
+
+    private void SendCollisionTo(GameObject target, Collider other, in ColliderPair pair, Vector3 normal, Vector3 relativeVelocity, bool enter)
+    {
+        target.GetComponents(receivers);
+        for (int i = 0; i < receivers.Count; i++)
+        {
+            if (!pair.IsCurrent(this))
+                break;
+            var behaviour = receivers[i];
+            if (behaviour.destroyed)
+                continue;
+            collision.collider = other;
+            collision.relativeVelocity = enter ? relativeVelocity : default;
+            collision.point = enter ? pair.point : default;
+            collision.normal = enter ? normal : default;
+            if (enter)
+                Guard.Run(behaviour, collision, static (b, c) => b.OnCollisionEnter(c));
+            else
+                Guard.Run(behaviour, collision, static (b, c) => b.OnCollisionExit(c));
+        }
+        receivers.Clear();
+    }
+}
