@@ -5,7 +5,7 @@ using GrowDash.Engine.Tweening;
 
 namespace GrowDash.Engine.Audio;
 
-/// <summary>Joins the audio clip loader to <see cref="Resources"/> and puts the tween and audio defaults back whenever a host starts.</summary>
+/// <summary>Joins the audio clip loader to <see cref="Resources"/> and puts the tween defaults and the virtual audio backend back whenever a host starts (a window host then opens the device).</summary>
 public static class AudioStatics
 {
 #pragma warning disable CA2255 // the engine is one assembly with its hosts: joining the host's reset at load time is intended
@@ -19,6 +19,7 @@ public static class AudioStatics
 
     public static void Reset()
     {
+        AudioDevice.UseVirtual();
         DOTween.ResetDefaults();
     }
 }

@@ -40,9 +40,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     public static RaylibAudioBackend? TryOpen()
     {
         Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
-        Raylib.CloseAudioDevice();
-        return null;
+        return Raylib.IsAudioDeviceReady() ? new RaylibAudioBackend() : null;
     }
 
     public int Start(AudioClip clip, float volume, float pitch, float pan)
@@ -126,19 +124,22 @@ public sealed class RaylibAudioBackend : IAudioBackend
         Raylib.CloseAudioDevice();
     }
 
+    /// <summary>Uploads the clip as 16-bit samples (raylib 5.5 garbles 32-bit float waves when it converts them).</summary>
     unsafe ClipSounds? Upload(AudioClip clip)
     {
         if (clips.TryGetValue(clip, out var existing)) return existing;
         var data = clip.RawSamples();
         if (data == null || data.Length == 0) return null;
+        var pcm = new short[data.Length];
+        for (var i = 0; i < data.Length; i++) pcm[i] = (short)MathF.Round(Math.Clamp(data[i], -1f, 1f) * 32767f);
         Sound sound;
-        fixed (float* p = data)
+        fixed (short* p = pcm)
         {
             var wave = new Wave
             {
                 SampleCount = (uint)clip.samples,
                 SampleRate = (uint)clip.frequency,
-                SampleSize = 32,
+                SampleSize = 16,
                 Channels = (uint)clip.channels,
                 Data = p,
             };
