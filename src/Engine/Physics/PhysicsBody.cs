@@ -21,6 +21,9 @@ internal sealed class PhysicsBody
 
     public readonly List<Collider> colliders = new(1);
 
+    /// <summary>A non-finite transform pose has been logged for this body.</summary>
+    public bool badPoseReported;
+
     /// <summary>Index in the world's body list.</summary>
     public int index = -1;
 

@@ -52,7 +52,14 @@ internal sealed partial class PhysicsWorld
             var position = transform.position;
             var rotation = transform.rotation;
             if (position != body.syncedPosition || rotation != body.syncedRotation)
+            {
+                if (!IsFinite(position) || !IsFinite(rotation))
+                {
+                    ReportBadPose(body, position);
+                    continue;
+                }
                 PlaceAt(body, position, rotation);
+            }
 
             bool shapesChanged = false, contactsStale = false;
             var colliders = body.colliders;
@@ -87,6 +94,19 @@ internal sealed partial class PhysicsWorld
             if (shapesChanged || contactsStale)
                 ShapesChanged(body);
         }
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
+    /// <summary>A transform moved to NaN or infinity: the body stays where it was; said once per body.</summary>
+    private static void ReportBadPose(PhysicsBody body, Vector3 position)
+    {
+        if (body.badPoseReported)
+            return;
+        body.badPoseReported = true;
+        Debug.LogError($"Physics: '{body.transform.name}' was moved to a non-finite pose ({position}); its body stays at {body.syncedPosition}.");
     }
 
     private void ApplySettings(float dt)

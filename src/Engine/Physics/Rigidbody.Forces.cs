@@ -13,6 +13,7 @@ public sealed partial class Rigidbody
     /// </summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
+        CheckFinite(force, nameof(force));
         if (DynamicBody() is not { } jitter)
             return;
         var impulse = ImpulseOf(force, mode).ToJ();
@@ -28,6 +29,8 @@ public sealed partial class Rigidbody
     /// <summary>A force at a world point: it also turns the body when the point is off its centre.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
+        CheckFinite(force, nameof(force));
+        CheckFinite(position, nameof(position));
         if (DynamicBody() is not { } jitter)
             return;
         var impulse = ImpulseOf(force, mode).ToJ();
@@ -38,6 +41,7 @@ public sealed partial class Rigidbody
     /// <summary>A torque about world axes (N·m); Acceleration and VelocityChange are in rad/s² and rad/s.</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
+        CheckFinite(torque, nameof(torque));
         if (DynamicBody() is not { } jitter)
             return;
         float dt = Time.fixedDeltaTime;

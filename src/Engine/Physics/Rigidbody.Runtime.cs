@@ -71,6 +71,7 @@ public sealed partial class Rigidbody
 
     private void Teleport(Vector3 newPosition, Quaternion newRotation)
     {
+        CheckFinite(newPosition, nameof(position));
         transform.SetPositionAndRotation(newPosition, newRotation);
         if (body is { } b)
         {

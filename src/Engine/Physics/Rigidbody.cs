@@ -49,6 +49,7 @@ public sealed partial class Rigidbody : Component
         get => body is { } b ? b.jitter.Velocity.ToV() : storedVelocity;
         set
         {
+            CheckFinite(value, nameof(velocity));
             if (body is not { } b)
                 storedVelocity = value;
             else if (!kinematic)
@@ -62,6 +63,7 @@ public sealed partial class Rigidbody : Component
         get => body is { } b ? b.jitter.AngularVelocity.ToV() : storedAngularVelocity;
         set
         {
+            CheckFinite(value, nameof(angularVelocity));
             if (body is not { } b)
                 storedAngularVelocity = value;
             else if (!kinematic)
@@ -190,6 +192,7 @@ public sealed partial class Rigidbody : Component
     /// </summary>
     public void MovePosition(Vector3 target)
     {
+        CheckFinite(target, nameof(target));
         if (body is null || !kinematic || world is null)
         {
             position = target;
@@ -222,6 +225,12 @@ public sealed partial class Rigidbody : Component
         body = null;
         storedVelocity = storedAngularVelocity = Vector3.Zero;
         moveStep = -1;
+    }
+
+    internal static void CheckFinite(Vector3 value, string name)
+    {
+        if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
+            throw new ArgumentOutOfRangeException(name, value, name + " must be finite");
     }
 
     private static float CheckDamping(float value)

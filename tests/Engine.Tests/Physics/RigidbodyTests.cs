@@ -275,16 +275,30 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void Mass_RejectsNonFiniteValues_AndClampsTinyOnes()
+    public void BadValues_AreRejectedAtTheCall_OrReportedOnce()
     {
         using var host = Host();
+        var errors = new List<string>();
+        Application.logMessageReceived += (message, _, type) =>
+        {
+            if (type == LogType.Error)
+                errors.Add(message);
+        };
         var rb = FloatingBody("body");
+        host.RunFrames(1);
 
         Assert.Throws<ArgumentOutOfRangeException>(() => rb.mass = float.NaN);
         Assert.Throws<ArgumentOutOfRangeException>(() => rb.drag = -1f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => rb.velocity = new Vector3(float.NaN, 0f, 0f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => rb.AddForce(new Vector3(0f, float.PositiveInfinity, 0f)));
         rb.mass = 0f;
         Assert.True(rb.mass > 0f);
-        host.RunFrames(2);
+
+        rb.transform.position = new Vector3(float.NaN, 0f, 0f);
+        host.RunFrames(3);
+        Assert.Single(errors);
+        Assert.Contains("'body'", errors[0]);
+        Assert.Equal(Vector3.Zero, rb.position);
     }
 
     internal static void AssertClose(Vector3 expected, Vector3 actual, float tolerance)
