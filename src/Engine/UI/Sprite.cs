@@ -1,17 +1,17 @@
 using System.Numerics;
 using GrowDash.Engine.Rendering;
+using Object = GrowDash.Engine.Core.Object;
 
 namespace GrowDash.Engine.UI;
 
 /// <summary>
 /// What an <see cref="Image"/> shows: a region of a texture, or a shape generated at draw time
-/// (a circle or a rounded rectangle, drawn crisply at any size).
+/// (a circle or a rounded rectangle, drawn crisply at any size). <c>Resources.Load&lt;Sprite&gt;(path)</c>
+/// makes one from a PNG under content/.
 /// </summary>
-public sealed class Sprite
+public sealed class Sprite : Object
 {
     Sprite(string name) => this.name = name;
-
-    public string name { get; set; }
 
     public Texture2D? texture { get; private init; }
 
@@ -44,6 +44,4 @@ public sealed class Sprite
     /// <summary>A rectangle with round corners of <paramref name="radius"/> canvas units.</summary>
     public static Sprite RoundedRectangle(float radius) =>
         new("RoundedRectangle") { shape = SpriteShape.RoundedRectangle, cornerRadius = MathF.Max(0, radius) };
-
-    public override string ToString() => name;
 }
