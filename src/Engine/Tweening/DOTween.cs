@@ -1,5 +1,6 @@
 using System.Numerics;
 using GrowDash.Engine.Core;
+using GrowDash.Engine.Rendering;
 
 namespace GrowDash.Engine.Tweening;
 
@@ -40,6 +41,9 @@ public static class DOTween
 
     public static Tweener To(DOGetter<Vector4> getter, DOSetter<Vector4> setter, Vector4 endValue, float duration) =>
         Value(TweenKind.Vector4, getter, setter, endValue, duration);
+
+    public static Tweener To(DOGetter<Color> getter, DOSetter<Color> setter, Color endValue, float duration) =>
+        Value(TweenKind.Color, getter, setter, Tweener.AsVector4(endValue), duration);
 
     static Tweener Value(TweenKind kind, Delegate getter, Delegate setter, Vector4 end, float duration)
     {

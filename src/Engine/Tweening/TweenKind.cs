@@ -7,6 +7,9 @@ internal enum TweenKind
     Vector2,
     Vector3,
     Vector4,
+    Color,
+    /// <summary>A material's main colour.</summary>
+    MaterialColor,
     /// <summary>World position (optionally one axis).</summary>
     Position,
     /// <summary>Local position (optionally one axis).</summary>

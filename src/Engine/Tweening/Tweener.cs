@@ -1,5 +1,6 @@
 using System.Numerics;
 using GrowDash.Engine.Core;
+using GrowDash.Engine.Rendering;
 
 namespace GrowDash.Engine.Tweening;
 
@@ -10,6 +11,7 @@ public sealed class Tweener : Tween
     internal Delegate? getter;
     internal Delegate? setter;
     internal Transform? transform;
+    internal Material? material;
     internal Vector4 startValue;
     internal Vector4 endValue;
     internal Vector4 givenEnd;
@@ -26,6 +28,7 @@ public sealed class Tweener : Tween
         kind = default;
         getter = setter = null;
         transform = null;
+        material = null;
         startValue = endValue = givenEnd = fromValue = Vector4.Zero;
         axisMask = Vector3.One;
         startRotation = endRotation = Quaternion.Identity;
@@ -55,6 +58,8 @@ public sealed class Tweener : Tween
             case TweenKind.Vector2: { var v = ((DOGetter<Vector2>)getter!)(); return new Vector4(v, 0f, 0f); }
             case TweenKind.Vector3: return new Vector4(((DOGetter<Vector3>)getter!)(), 0f);
             case TweenKind.Vector4: return ((DOGetter<Vector4>)getter!)();
+            case TweenKind.Color: return AsVector4(((DOGetter<Color>)getter!)());
+            case TweenKind.MaterialColor: return AsVector4(material!.color);
             case TweenKind.Position: return new Vector4(transform!.position, 0f);
             case TweenKind.LocalPosition: return new Vector4(transform!.localPosition, 0f);
             case TweenKind.Scale: return new Vector4(transform!.localScale, 0f);
@@ -95,6 +100,8 @@ public sealed class Tweener : Tween
             case TweenKind.Vector2: ((DOSetter<Vector2>)setter!)(new Vector2(value.X, value.Y)); break;
             case TweenKind.Vector3: ((DOSetter<Vector3>)setter!)(AsVector3(value)); break;
             case TweenKind.Vector4: ((DOSetter<Vector4>)setter!)(value); break;
+            case TweenKind.Color: ((DOSetter<Color>)setter!)(new Color(value.X, value.Y, value.Z, value.W)); break;
+            case TweenKind.MaterialColor: material!.color = new Color(value.X, value.Y, value.Z, value.W); break;
             case TweenKind.Position: transform!.position = Masked(transform.position, AsVector3(value)); break;
             case TweenKind.LocalPosition: transform!.localPosition = Masked(transform.localPosition, AsVector3(value)); break;
             case TweenKind.Scale: transform!.localScale = Masked(transform.localScale, AsVector3(value)); break;
@@ -119,4 +126,6 @@ public sealed class Tweener : Tween
         axisMask == Vector3.One ? value : current * (Vector3.One - axisMask) + value * axisMask;
 
     static Vector3 AsVector3(Vector4 v) => new(v.X, v.Y, v.Z);
+
+    internal static Vector4 AsVector4(Color c) => new(c.r, c.g, c.b, c.a);
 }

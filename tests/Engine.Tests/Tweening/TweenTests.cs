@@ -1,5 +1,6 @@
 using System.Numerics;
 using GrowDash.Engine.Core;
+using GrowDash.Engine.Rendering;
 using GrowDash.Engine.Tweening;
 using static GrowDash.Engine.Tests.Tweening.TweenHarness;
 using Object = GrowDash.Engine.Core.Object;
@@ -265,6 +266,19 @@ public class TweenTests
         host.RunFrames(10);
 
         Assert.InRange(resumedAt, 4, 6);
+    }
+
+    [Fact]
+    public void MaterialColor_BlendsEveryChannel()
+    {
+        using var host = Host();
+        var material = new Material(Shader.standard) { color = new Color(1f, 0f, 0f, 1f) };
+        material.DOColor(new Color(0f, 0f, 1f, 0f), 0.2f).SetEase(Ease.Linear);
+
+        host.RunFrames(2);
+        Assert.Equal(new Color(0.5f, 0f, 0.5f, 0.5f), material.color);
+        host.RunFrames(2);
+        Assert.Equal(new Color(0f, 0f, 1f, 0f), material.color);
     }
 
     [Fact]
