@@ -1,0 +1,222 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using GrowDash.Engine.Core;
+using GrowDash.Engine.Rendering;
+using GrowDash.Engine.UI;
+
+namespace GrowDash.Platform.Ads;
+
+/// <summary>
+/// Draws the test-ads network with the engine's UI on a canvas above every game canvas: the full-window
+/// ad with its countdown and close control, the banner strip at the bottom centre, and the mediation
+/// debugger. On the headless host the same objects exist and take clicks, they are only not drawn.
+/// </summary>
+public sealed class TestAdsOverlay : Behaviour, ITestAdsView
+{
+    /// <summary>Above the game's canvases, so the ad covers and blocks them.</summary>
+    public const int canvasSortingOrder = 30000;
+
+    static readonly Color shade = new(0.07f, 0.08f, 0.12f, 0.97f);
+    static readonly Color card = new(0.16f, 0.18f, 0.26f, 1f);
+    static readonly Color accent = new(0.98f, 0.75f, 0.18f, 1f);
+    static readonly Color light = new(0.95f, 0.95f, 0.97f, 1f);
+    static readonly Color dark = new(0.12f, 0.12f, 0.14f, 1f);
+
+    /// <summary>A 320 × 50 point banner, in canvas units of the 540 × 960 reference.</summary>
+    static readonly Vector2 bannerSize = new(480f, 75f);
+
+    TestAdsNetwork? network;
+    GameObject fullscreen = null!;
+    Text title = null!, countdown = null!;
+    Button close = null!;
+    GameObject banner = null!;
+    Image bannerImage = null!;
+    Text bannerText = null!;
+    GameObject debugger = null!;
+    Text debuggerList = null!;
+    Button debuggerClose = null!;
+    readonly StringBuilder listText = new();
+    string shownList = "";
+
+    /// <summary>The full-window ad's close control (tests and scripted input click it).</summary>
+    public Button closeButton => close;
+
+    public Button debuggerCloseButton => debuggerClose;
+    public bool fullscreenVisible => fullscreen.activeSelf;
+    public string countdownText => countdown.text;
+    public bool bannerVisible => banner.activeSelf;
+    public Color bannerColor => bannerImage.color;
+    public RectTransform bannerRect => banner.GetComponent<RectTransform>()!;
+    public bool debuggerVisible => debugger.activeSelf;
+    public string debuggerText => debuggerList.text;
+
+    protected override void Awake()
+    {
+        var canvas = gameObject.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.ScreenSpaceOverlay;
+        canvas.sortingOrder = canvasSortingOrder;
+        var scaler = gameObject.AddComponent<CanvasScaler>();
+        scaler.referenceResolution = new Vector2(540f, 960f);
+        scaler.matchWidthOrHeight = 0.5f;
+        gameObject.AddComponent<GraphicRaycaster>();
+
+        BuildFullscreen();
+        BuildBanner();
+        BuildDebugger();
+    }
+
+    public void Sync(TestAdsNetwork network)
+    {
+        this.network = network;
+        SyncFullscreen(network.Fullscreen);
+        SyncBanner(network.Banner);
+        SyncDebugger(network);
+    }
+
+    void SyncFullscreen(TestAdsFullscreenAd? ad)
+    {
+        if (ad is null)
+        {
+            Show(fullscreen, false);
+            return;
+        }
+        Show(fullscreen, true);
+        title.text = ad.Format == AdFormat.Rewarded ? "Rewarded test ad" : "Interstitial test ad";
+        var seconds = (int)MathF.Ceiling(ad.Remaining);
+        countdown.text = ad.Format == AdFormat.Rewarded
+            ? (ad.CountdownDone ? "Reward earned" : "Reward in " + seconds.ToString(CultureInfo.InvariantCulture))
+            : (ad.CountdownDone ? "Thanks for watching" : "Close in " + seconds.ToString(CultureInfo.InvariantCulture));
+        Show(close.gameObject, ad.CanClose);
+    }
+
+    void SyncBanner(TestAdsBanner? state)
+    {
+        Show(banner, state is { Visible: true });
+        if (state is not { Visible: true })
+            return;
+        var c = state.BackgroundColor;
+        bannerImage.color = new Color(c.r, c.g, c.b, c.a);
+        var rect = banner.GetComponent<RectTransform>()!;
+        var bottom = state.Position == AdBannerPosition.BottomCenter;
+        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, bottom ? 0f : 1f);
+        rect.anchoredPosition = new Vector2(0f, (bottom ? 0.5f : -0.5f) * bannerSize.Y);
+    }
+
+    void SyncDebugger(TestAdsNetwork network)
+    {
+        Show(debugger, network.MediationDebuggerOpen);
+        if (!network.MediationDebuggerOpen)
+            return;
+        listText.Clear();
+        listText.Append("SDK initialised: ").Append(network.IsInitialized() ? "yes" : "no").Append('\n');
+        var configuration = network.GetConfiguration();
+        listText.Append("Country: ").Append(configuration.CountryCode.Length > 0 ? configuration.CountryCode : "unknown")
+            .Append("   consent dialog: ").Append(configuration.ConsentDialogState)
+            .Append("   consent: ").Append(network.HasUserConsent() ? "given" : "not given").Append("\n\n");
+        foreach (var unit in network.AdUnits)
+            listText.Append(unit.Format).Append("  ").Append(unit.Id).Append('\n')
+                .Append("    ").Append(unit.State).Append("   loads ").Append(unit.Loads)
+                .Append("   failed ").Append(unit.LoadFailures).Append("   shown ").Append(unit.Impressions).Append('\n');
+        if (network.AdUnits.Count == 0)
+            listText.Append("No ad units yet.");
+        var text = listText.ToString();
+        if (text != shownList)
+            debuggerList.text = shownList = text;
+    }
+
+    void BuildFullscreen()
+    {
+        fullscreen = Panel(transform, "Fullscreen", Vector2.Zero, Vector2.One, shade);
+        var box = Panel(fullscreen.transform, "Card", new Vector2(0.08f, 0.3f), new Vector2(0.92f, 0.7f), card);
+        title = Label(box.transform, "Title", new Vector2(0f, 0.62f), new Vector2(1f, 0.92f), 34, accent, TextAnchor.MiddleCenter);
+        Label(box.transform, "Body", new Vector2(0.05f, 0.35f), new Vector2(0.95f, 0.62f), 20, light, TextAnchor.MiddleCenter)
+            .text = "This ad is served by the local test network.\nNo real ad network is contacted.";
+        countdown = Label(box.transform, "Countdown", new Vector2(0f, 0.08f), new Vector2(1f, 0.32f), 28, light, TextAnchor.MiddleCenter);
+        close = MakeButton(fullscreen.transform, "Close", new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(150f, 64f), "Close",
+            () => Act(n => n.CloseFullscreen()));
+        Show(fullscreen, false);
+    }
+
+    void BuildBanner()
+    {
+        banner = Panel(transform, "Banner", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), light);
+        banner.GetComponent<RectTransform>()!.sizeDelta = bannerSize;
+        bannerImage = banner.GetComponent<Image>()!;
+        bannerText = Label(banner.transform, "Label", Vector2.Zero, Vector2.One, 22, dark, TextAnchor.MiddleCenter);
+        bannerText.text = "Test banner - local test network";
+        Show(banner, false);
+    }
+
+    void BuildDebugger()
+    {
+        debugger = Panel(transform, "MediationDebugger", Vector2.Zero, Vector2.One, shade);
+        Label(debugger.transform, "Title", new Vector2(0.05f, 0.88f), new Vector2(0.8f, 0.97f), 30, accent, TextAnchor.MiddleLeft)
+            .text = "Mediation debugger";
+        debuggerList = Label(debugger.transform, "Units", new Vector2(0.05f, 0.05f), new Vector2(0.95f, 0.86f), 18, light, TextAnchor.UpperLeft);
+        debuggerClose = MakeButton(debugger.transform, "Close", new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(150f, 64f), "Close",
+            () => Act(n => n.CloseMediationDebugger()));
+        Show(debugger, false);
+    }
+
+    /// <summary>A control's action, followed at once by the view so the overlay never lags a frame behind.</summary>
+    void Act(Action<TestAdsNetwork> action)
+    {
+        if (network is null)
+            return;
+        action(network);
+        Sync(network);
+    }
+
+    static void Show(GameObject go, bool visible)
+    {
+        if (go.activeSelf != visible)
+            go.SetActive(visible);
+    }
+
+    static GameObject Panel(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Color color)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        var rect = go.AddComponent<RectTransform>();
+        rect.anchorMin = anchorMin;
+        rect.anchorMax = anchorMax;
+        rect.sizeDelta = Vector2.Zero;
+        go.AddComponent<Image>().color = color;
+        return go;
+    }
+
+    static Text Label(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, int size, Color color, TextAnchor alignment)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        var rect = go.AddComponent<RectTransform>();
+        rect.anchorMin = anchorMin;
+        rect.anchorMax = anchorMax;
+        rect.sizeDelta = Vector2.Zero;
+        var text = go.AddComponent<Text>();
+        text.fontSize = size;
+        text.color = color;
+        text.alignment = alignment;
+        text.raycastTarget = false;
+        return text;
+    }
+
+    static Button MakeButton(Transform parent, string name, Vector2 corner, Vector2 offset, Vector2 size, string caption, Action onClick)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        var rect = go.AddComponent<RectTransform>();
+        // centred pivot, placed by its centre: children laid out in the button's rect stay centred on it
+        rect.anchorMin = rect.anchorMax = corner;
+        rect.anchoredPosition = offset + (new Vector2(0.5f, 0.5f) - corner) * size;
+        rect.sizeDelta = size;
+        var image = go.AddComponent<Image>();
+        image.color = accent;
+        var button = go.AddComponent<Button>();
+        button.targetGraphic = image;
+        button.onClick.AddListener(onClick);
+        Label(go.transform, "Caption", Vector2.Zero, Vector2.One, 24, dark, TextAnchor.MiddleCenter).text = caption;
+        return button;
+    }
+}

@@ -1,0 +1,90 @@
+using GrowDash.Engine.Core;
+using GrowDash.Platform.Ads;
+using GrowDash.Platform.Analytics;
+
+namespace Vantok.Tests.Ads;
+
+/// <summary>The SDK bootstrap: key, initialisation, attribution start, banner and the debugger gesture.</summary>
+public class ScalabilityAdWrapperTests
+{
+    static ScalabilityAdWrapper AddWrapper(AdRig rig, bool bannerEnabled = true)
+    {
+        var wrapper = new GameObject("AdBootstrap").AddComponent<ScalabilityAdWrapper>();
+        wrapper.sdk = rig.sdk;
+        wrapper.attribution = rig.attribution;
+        wrapper.bannerEnabled = bannerEnabled;
+        wrapper.hiddenCommand = new GameObject("Hidden").AddComponent<HiddenCommand>();
+        return wrapper;
+    }
+
+    [Fact]
+    public void Start_SetsTheKeyBeforeInitialising_AndStartsAttributionInProduction()
+    {
+        using var rig = new AdRig();
+        AddWrapper(rig);
+        rig.host.RunFrames(1);
+
+        Assert.Equal(["SetSdkKey", "InitializeSdk"], rig.sdk.Calls);
+        Assert.Equal(RigKeys.sdkKey, rig.sdk.SdkKey);
+        Assert.Equal([(RigKeys.token, AttributionEnvironment.Production)], rig.attribution.Starts);
+    }
+
+    [Fact]
+    public void NoSdkKey_SkipsInitialisation_SubscribesNothing_ButStillStartsAttribution()
+    {
+        RigKeys.Sdk = "";
+        using var rig = new AdRig();
+        AddWrapper(rig);
+        rig.host.RunFrames(1);
+
+        Assert.Empty(rig.sdk.Calls);
+        Assert.DoesNotContain(rig.sdk.Subscribed, s => s.Value);
+        Assert.Contains(rig.log, l => l.type == LogType.Error && l.message == "No MaxSDK Key. Iniialization Skipped.");
+        Assert.Equal([(RigKeys.token, AttributionEnvironment.Production)], rig.attribution.Starts);
+    }
+
+    [Fact]
+    public void Banner_IsCreatedOnce_AtTheBottomCentre_InTranslucentWhite_AfterInitialisation()
+    {
+        using var rig = new AdRig();
+        AddWrapper(rig);
+        rig.host.RunFrames(5);
+        Assert.DoesNotContain(rig.sdk.Calls, c => c.StartsWith("CreateBanner"));
+
+        rig.sdk.RaiseInitialized();
+        rig.host.RunFrames(5);
+        Assert.Equal(
+            ["SetSdkKey", "InitializeSdk", "CreateBanner:" + RigKeys.banner + ":BottomCenter",
+             "SetBannerBackgroundColor:" + RigKeys.banner, "ShowBanner:" + RigKeys.banner],
+            rig.sdk.Calls);
+        Assert.Equal(new AdColor(1f, 1f, 1f, 0.8f), rig.sdk.BannerColor);
+    }
+
+    [Theory]
+    [InlineData(false, RigKeys.banner)]
+    [InlineData(true, "")]
+    public void Banner_IsNeverCreated_WhenDisabledOrWithoutAnUnit(bool enabled, string unit)
+    {
+        RigKeys.Banner = unit;
+        using var rig = new AdRig();
+        AddWrapper(rig, bannerEnabled: enabled);
+        rig.host.RunFrames(1);
+        rig.sdk.RaiseInitialized();
+        rig.host.RunFrames(3);
+        Assert.DoesNotContain(rig.sdk.Calls, c => c.Contains("Banner"));
+    }
+
+    [Fact]
+    public void HiddenGesture_OpensTheDebugger_OnlyOnceTheSdkIsInitialised()
+    {
+        using var rig = new AdRig();
+        var wrapper = AddWrapper(rig);
+        rig.host.RunFrames(1);
+
+        wrapper.hiddenCommand!.onMatch!();
+        Assert.DoesNotContain("ShowMediationDebugger", rig.sdk.Calls);
+        rig.sdk.RaiseInitialized();
+        wrapper.hiddenCommand.onMatch!();
+        Assert.Contains("ShowMediationDebugger", rig.sdk.Calls);
+    }
+}

@@ -1,0 +1,140 @@
+using GrowDash.Engine.Core;
+using GrowDash.Engine.Hosting;
+using GrowDash.Engine.Rendering;
+using GrowDash.Engine.UI;
+using GrowDash.Platform.Ads;
+
+namespace GrowDash.Platform.Tests.Ads;
+
+/// <summary>The overlay follows the network on the headless host (not drawn, but laid out and clickable).</summary>
+public class TestAdsOverlayTests
+{
+    static (TestAdsRig rig, TestAdsOverlay overlay) OverlayRig(TestAdsSettings? settings = null)
+    {
+        var rig = new TestAdsRig(settings ?? new TestAdsSettings { InterstitialCountdownSeconds = 2, RewardedCountdownSeconds = 3 });
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        var overlay = new GameObject("TestAdsOverlay").AddComponent<TestAdsOverlay>();
+        GrowDash.Engine.Core.Object.FindObjectOfType<TestAdsDriver>()!.view = overlay;
+        rig.host.RunFrames(1);
+        return (rig, overlay);
+    }
+
+    /// <summary>Presses and releases the pointer over the middle of a UI element, frame by frame as a finger would.</summary>
+    static void Tap(TestAdsRig rig, Component target)
+    {
+        var corners = new System.Numerics.Vector3[4];
+        target.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        var x = (corners[0].X + corners[2].X) / 2f;
+        var y = Screen.height - (corners[0].Y + corners[2].Y) / 2f;
+        Input.Inject.PointerDown(x, y);
+        rig.host.RunFrames(1);
+        Input.Inject.PointerUp(x, y);
+        rig.host.RunFrames(1);
+    }
+
+    [Fact]
+    public void Interstitial_CoversTheWindow_AndItsCloseControlAppearsAfterTheCountdown()
+    {
+        var (rig, overlay) = OverlayRig();
+        using var _ = rig;
+        Assert.False(overlay.fullscreenVisible);
+        rig.LoadAndWait(AdFormat.Interstitial);
+        rig.network.ShowInterstitial(TestAdsRig.interstitialUnit);
+        rig.host.RunFrames(1);
+
+        Assert.True(overlay.fullscreenVisible);
+        Assert.False(overlay.closeButton.gameObject.activeSelf);
+        Assert.Equal("Close in 2", overlay.countdownText);
+        rig.RunSeconds(2f);
+        Assert.True(overlay.closeButton.gameObject.activeSelf);
+
+        Tap(rig, overlay.closeButton);
+        Assert.Null(rig.network.Fullscreen);
+        Assert.False(overlay.fullscreenVisible);
+        rig.host.RunFrames(1);
+        Assert.Equal(["InterstitialRevenuePaid", "InterstitialHidden"], rig.notifications);
+    }
+
+    [Fact]
+    public void Rewarded_CanBeLeftEarly_ThroughItsCloseControl_WithoutAReward()
+    {
+        var (rig, overlay) = OverlayRig();
+        using var _ = rig;
+        rig.LoadAndWait(AdFormat.Rewarded);
+        rig.network.ShowRewardedAd(TestAdsRig.rewardedUnit);
+        rig.host.RunFrames(1);
+        Assert.Equal("Reward in 3", overlay.countdownText);
+
+        Tap(rig, overlay.closeButton);
+        rig.host.RunFrames(1);
+        Assert.Equal(["RewardedRevenuePaid", "RewardedHidden"], rig.notifications);
+    }
+
+    [Fact]
+    public void Banner_IsAStripAtTheBottomCentre_InItsBackgroundColour()
+    {
+        var (rig, overlay) = OverlayRig();
+        using var _ = rig;
+        rig.network.CreateBanner(TestAdsRig.bannerUnit, AdBannerPosition.BottomCenter);
+        rig.network.SetBannerBackgroundColor(TestAdsRig.bannerUnit, new AdColor(1, 1, 1, 0.8f));
+        rig.host.RunFrames(1);
+        Assert.False(overlay.bannerVisible);
+
+        rig.network.ShowBanner(TestAdsRig.bannerUnit);
+        rig.host.RunFrames(1);
+        Assert.True(overlay.bannerVisible);
+        Assert.Equal(new Color(1, 1, 1, 0.8f), overlay.bannerColor);
+        var corners = new System.Numerics.Vector3[4];
+        overlay.bannerRect.GetWorldCorners(corners);
+        Assert.Equal(0f, corners[0].Y, 0.01f);
+        Assert.Equal(Screen.width / 2f, (corners[0].X + corners[2].X) / 2f, 0.01f);
+
+        rig.network.HideBanner(TestAdsRig.bannerUnit);
+        rig.host.RunFrames(1);
+        Assert.False(overlay.bannerVisible);
+    }
+
+    [Fact]
+    public void MediationDebugger_ListsTheAdUnits_AndClosesThroughItsControl()
+    {
+        var (rig, overlay) = OverlayRig();
+        using var _ = rig;
+        rig.LoadAndWait(AdFormat.Interstitial);
+        rig.network.ShowMediationDebugger();
+        rig.host.RunFrames(1);
+
+        Assert.True(overlay.debuggerVisible);
+        Assert.Contains("Interstitial  " + TestAdsRig.interstitialUnit, overlay.debuggerText);
+        Assert.Contains("Ready", overlay.debuggerText);
+        Tap(rig, overlay.debuggerCloseButton);
+        Assert.False(rig.network.MediationDebuggerOpen);
+        Assert.False(overlay.debuggerVisible);
+    }
+
+    [Fact]
+    public void Setup_InstallsNetworkDriverAndOverlay_KeepingConsentInTheDataFolder()
+    {
+        var data = Directory.CreateTempSubdirectory("testads-setup-");
+        try
+        {
+            using (var host = new HeadlessHost())
+            {
+                var network = TestAdsSetup.Install(new TestAdsSettings { InitDelaySeconds = 0.1f }, data.FullName);
+                network.SetSdkKey("k");
+                network.InitializeSdk();
+                host.RunFrames(10);
+                Assert.True(network.IsInitialized());
+                Assert.NotNull(GrowDash.Engine.Core.Object.FindObjectOfType<TestAdsOverlay>());
+                network.SetHasUserConsent(true);
+            }
+            Assert.True(File.Exists(Path.Combine(data.FullName, TestAdsSetup.consentFileName)));
+            Assert.Equal(Path.Combine(AppContext.BaseDirectory, TestAdsSetup.shippedSettings), TestAdsSetup.SettingsPath(data.FullName));
+            File.WriteAllText(Path.Combine(data.FullName, TestAdsSetup.settingsFileName), "{}");
+            Assert.Equal(Path.Combine(data.FullName, TestAdsSetup.settingsFileName), TestAdsSetup.SettingsPath(data.FullName));
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+}
