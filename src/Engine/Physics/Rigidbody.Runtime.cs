@@ -25,6 +25,7 @@ public sealed partial class Rigidbody
         jitter.AllowedMotion = AllowedMotion(constraintFlags);
         ApplyDamping();
         ApplySleeping();
+        jitter.EnableCcd = detectionMode != CollisionDetectionMode.Discrete;
         if (!kinematic)
         {
             jitter.Velocity = storedVelocity.ToJ();

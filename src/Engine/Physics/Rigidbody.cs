@@ -23,6 +23,7 @@ public sealed partial class Rigidbody : Component
     private Vector3 storedVelocity;
     private Vector3 storedAngularVelocity;
     private float sleepEnergy = DefaultSleepThreshold;
+    private CollisionDetectionMode detectionMode;
 
     /// <summary>Jitter2's own default rest speed, 0.316 m/s, as a mass-normalised kinetic energy (v²/2).</summary>
     private const float DefaultSleepThreshold = 0.05f;
@@ -169,6 +170,18 @@ public sealed partial class Rigidbody : Component
                 throw new ArgumentOutOfRangeException(nameof(value), value, "sleepThreshold must be zero or positive");
             sleepEnergy = value;
             ApplySleeping();
+        }
+    }
+
+    /// <summary>Continuous modes sweep the body's motion so that it does not tunnel through thin colliders (costs more).</summary>
+    public CollisionDetectionMode collisionDetectionMode
+    {
+        get => detectionMode;
+        set
+        {
+            detectionMode = value;
+            if (body is { } b)
+                b.jitter.EnableCcd = value != CollisionDetectionMode.Discrete;
         }
     }
 

@@ -139,6 +139,25 @@ public class RigidbodyTests
         Assert.InRange(MathF.Abs(box.transform.position.X) + MathF.Abs(box.transform.position.Z), 0f, 0.01f);
     }
 
+    [Theory]
+    [InlineData(CollisionDetectionMode.Discrete, true)]
+    [InlineData(CollisionDetectionMode.Continuous, false)]
+    public void FastBody_TunnelsThroughAThinWall_OnlyWithDiscreteDetection(CollisionDetectionMode mode, bool passes)
+    {
+        using var host = Host();
+        var wall = new GameObject("wall");
+        wall.transform.position = new Vector3(0f, 0f, 5f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(4f, 4f, 0.1f);
+        var rb = FloatingBody("bullet");
+        rb.transform.localScale = new Vector3(0.2f);
+        rb.collisionDetectionMode = mode;
+        rb.velocity = new Vector3(0f, 0f, 100f);
+
+        host.RunFrames(10);
+
+        Assert.Equal(passes, rb.position.Z > 5f);
+    }
+
     [Fact]
     public void Drag_IsPerSecond_WhateverTheStepLength()
     {
