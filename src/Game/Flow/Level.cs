@@ -1,0 +1,100 @@
+/// <summary>
+/// One playable course, the root of a level template: wires the runners to the HUD slider and to
+/// <see cref="Main"/>, starts the run once, prepares the crumbling walls, and keeps the outcome flags
+/// (each goes only from false to true; a new pass of the loop makes a new level).
+/// </summary>
+public class Level : Behaviour
+{
+    public Main? main;
+
+    /// <summary>The course section copied to make the rival's lane.</summary>
+    public Transform? stage;
+
+    /// <summary>Celebration animation, kept disabled by the template and enabled at the win.</summary>
+    public Animator? boxAnimator;
+
+    /// <summary>Race camera rig, inactive in the template; active only while a race runs.</summary>
+    public GameObject? vsCamera;
+
+    /// <summary>The rival; whether its object is active in the template decides whether the level is a race.</summary>
+    public Com? com;
+
+    public Player? player;
+
+    bool start;
+
+    public bool Completed { get; private set; }
+    public bool ComCompleted { get; private set; }
+    public bool Dead { get; private set; }
+
+    /// <summary>Distance of the rival's lane to the left of the course.</summary>
+    public const float RivalLaneX = -12f;
+
+    /// <summary>True when the template's rival is active, i.e. the level is a race.</summary>
+    public bool IsRace => com != null && com.gameObject.activeSelf;
+
+    public void Init(Main _main, Slider? slider)
+    {
+        main = _main;
+        if (player != null && slider != null)
+            player.slider = slider;
+        if (IsRace)
+            ComSet();
+
+        var camera = Camera.main;
+        foreach (var wall in GetComponentsInChildren<TextureBlockWall>())
+            wall.Initialize(camera);
+        foreach (var wall in GetComponentsInChildren<BlockWall>())
+            wall.Initialize(camera);
+    }
+
+    void ComSet()
+    {
+        if (stage == null)
+            return;
+        var copy = Instantiate(stage.gameObject, new Vector3(RivalLaneX, 0f, 0f), Quaternion.Identity);
+        copy.transform.SetParent(transform, true);
+    }
+
+    public void RunStart()
+    {
+        if (start)
+            return;
+        if (IsRace)
+        {
+            vsCamera?.SetActive(true);
+            com!.RunStart();
+        }
+        player?.RunStart();
+        start = true;
+    }
+
+    /// <summary>Ends in the frame in which the level is completed or dead, without waiting when it already is.</summary>
+    public IEnumerator CoLevel()
+    {
+        while (!Dead && !Completed)
+            yield return null;
+    }
+
+    public void Complete()
+    {
+        Completed = true;
+        vsCamera?.SetActive(false);
+        if (boxAnimator != null)
+            boxAnimator.enabled = true;
+    }
+
+    public void ComComplete() => ComCompleted = true;
+
+    public void Death() => Dead = true;
+
+    public void OverPanelSet(bool set) => main?.OverPanelSet(set);
+
+    public void PlayerSkinChange(int id) => player?.ChangeSkin(id);
+
+    public void GetMoney(int value) => main?.UpdateMoney(value);
+
+    public void PassGimic() => main?.PassGimic();
+
+    public void VsCameraSet(bool set) => vsCamera?.SetActive(set);
+}

@@ -1,0 +1,159 @@
+/// <summary>
+/// The game controller: owns the level being played, the zero-based level index and the money balance,
+/// starts the framework hub and runs the endless level loop.
+/// </summary>
+public partial class Main : Behaviour
+{
+    public const string levelIndexKey = "levelIndex";
+    public const string MoneyIndexKey = "Money";
+    public const string CurrentSkinIdKey = "CURRENT_SKIN_ID";
+
+    /// <summary>The template of the very first level, played only at index 0.</summary>
+    public const string FirstLevelName = "0";
+
+    /// <summary>Resource paths of the level templates, in play order; reused cyclically.</summary>
+    public string[] levelNames = { "Level0" };
+
+    public MainUi? mainUi;
+    public SkinView? skinSelect;
+    public SystemService? systemService;
+    public SceneSetting? sceneSetting;
+
+    public Level? level;
+    public int levelIndex;
+    public int moneyIndex;
+    public List<SkinSelectBox> skinSelectBoxList = new();
+
+    /// <summary>Name of the template the current level was made from ("scene" for a level placed under Main).</summary>
+    public string CurrentLevelName { get; private set; } = "";
+
+    /// <summary>Raised at the end of every pass with the index played, the template and whether it was won.</summary>
+    public event Action<int, string, bool>? LevelEnded;
+
+    protected override void Start()
+    {
+        systemService?.ManualStart(null, null);
+        levelIndex = PlayerPrefs.GetInt(levelIndexKey, 0);
+        if (skinSelect != null)
+            skinSelectBoxList = skinSelect.boxList;
+        StartCoroutine(CoGameLoop());
+    }
+
+    public IEnumerator CoGameLoop()
+    {
+        while (true)
+            yield return CoLevel();
+    }
+
+    public IEnumerator CoLevel()
+    {
+        if (level == null || !level.Dead)
+            systemService?.OnLevelStart(true);
+        mainUi?.LevelComplete?.Hide();
+        mainUi?.OverPanelSet(false);
+        mainUi?.LevelUpdate(levelIndex);
+        mainUi?.skinButtonSet(true);
+        mainUi?.fingerSet(true);
+
+        LoadLevel();
+        var current = level!;
+        current.PlayerSkinChange(PlayerPrefs.GetInt(CurrentSkinIdKey, 0));
+        moneyIndex = PlayerPrefs.GetInt(MoneyIndexKey, 0);
+        UpdateMoney(0);
+        if (levelIndex <= 4)
+            mainUi?.skinButtonSet(false);
+
+        yield return current.CoLevel();
+
+        int playedIndex = levelIndex;
+        if (current.Completed)
+        {
+            systemService?.OnLevelEnd(true);
+            mainUi?.LevelComplete?.Show();
+            LevelEnded?.Invoke(playedIndex, CurrentLevelName, true);
+            yield return new WaitForSeconds(2.5f);
+
+            for (int i = 0; i < skinSelectBoxList.Count; i++)
+            {
+                var box = skinSelectBoxList[i];
+                if (box.openLevel != levelIndex + 1)
+                    continue;
+                yield return CoOfferSkinReward(box);
+            }
+
+            levelIndex += 1;
+            PlayerPrefs.SetInt(levelIndexKey, levelIndex);
+            PlayerPrefs.SetInt(MoneyIndexKey, moneyIndex);
+            PlayerPrefs.Save();
+            if (systemService != null)
+                yield return systemService.CoShowInterstitial();
+        }
+        else if (current.Dead)
+        {
+            systemService?.OnLevelFail(true);
+            LevelEnded?.Invoke(playedIndex, CurrentLevelName, false);
+            PlayerPrefs.SetInt(levelIndexKey, levelIndex);
+            PlayerPrefs.Save();
+            if (systemService != null)
+                yield return systemService.CoShowInterstitial();
+        }
+    }
+
+    IEnumerator CoOfferSkinReward(SkinSelectBox box)
+    {
+        if (skinSelect == null || mainUi == null)
+            yield break;
+        skinSelect.gameObject.SetActive(true);
+        skinSelect.ViewRewardOpen(box.id);
+        yield return mainUi.CoLevelEndSkinReward(systemService);
+        if (mainUi.Gotten)
+            SkinSave(box.id);
+        skinSelect.ViewRewardClose();
+        skinSelect.gameObject.SetActive(false);
+    }
+
+    public void LoadLevel()
+    {
+        if (sceneSetting != null && sceneSetting.enabled)
+            sceneSetting.ChangeColor(levelIndex);
+
+        if (level != null)
+        {
+            level.gameObject.SetActive(false);
+            Destroy(level.gameObject);
+            level = null;
+        }
+
+        var placed = GetComponentInChildren<Level>();
+        if (placed != null)
+        {
+            Debug.LogWarning("シーンに置いてあるレベルを使います。Resourcesからロードしません。");
+            level = placed;
+            CurrentLevelName = "scene";
+            placed.Init(this, mainUi?.slider);
+            return;
+        }
+
+        string name = TemplateNameFor(levelIndex, levelNames);
+        var template = Resources.Load<GameObject>(name);
+        var templateLevel = template != null ? template.GetComponent<Level>() : null;
+        if (templateLevel == null)
+        {
+            string message = "レベルがないよ!! ファイル名=" + name;
+            mainUi?.ShowError(message);
+            throw new LevelMissingException(message);
+        }
+
+        var copy = Instantiate(template!, transform, false);
+        level = copy.GetComponent<Level>();
+        CurrentLevelName = name;
+        level!.Init(this, mainUi?.slider);
+    }
+
+    /// <summary>The template for a level index: "0" at index 0, then the names cyclically by index.</summary>
+    public static string TemplateNameFor(int index, IReadOnlyList<string> names)
+    {
+        string cyclic = names[((index % names.Count) + names.Count) % names.Count];
+        return index == 0 ? FirstLevelName : cyclic;
+    }
+}

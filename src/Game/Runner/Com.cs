@@ -1,0 +1,42 @@
+/// <summary>
+/// The computer rival: a runner on the parallel lane that drives its own slider value with a random
+/// schedule and, at the goal, only marks its arrival.
+/// </summary>
+public class Com : Player
+{
+    /// <summary>Range (x = minimum, y = maximum) of the draw that picks the next size.</summary>
+    public Vector2 vitualSliderRange = new(1f, 12f);
+
+    /// <summary>The rival's own slider value; every rival starts at 3.</summary>
+    public float virtualSliderValue = 3f;
+
+    /// <summary>Size the rival heads for after a draw above 3.</summary>
+    public const float LargeSize = 11f;
+
+    /// <summary>Size the rival heads for after a draw of 3 or less.</summary>
+    public const float SmallSize = 1f;
+
+    public override void SetUp()
+    {
+        StartCoroutine(CoSliderValueChange());
+        com = true;
+    }
+
+    public override float SliderValue() => virtualSliderValue;
+
+    public override void Complete() => level?.ComComplete();
+
+    /// <summary>The size target for a draw <paramref name="r"/>.</summary>
+    public static float TargetFor(float r) => r > 3f ? LargeSize : SmallSize;
+
+    public IEnumerator CoSliderValueChange()
+    {
+        var wait = new WaitForSeconds(2f);
+        while (true)
+        {
+            float r = Random.Range(vitualSliderRange.X, vitualSliderRange.Y);
+            DOTween.To(() => virtualSliderValue, x => virtualSliderValue = x, TargetFor(r), 1f);
+            yield return wait;
+        }
+    }
+}
