@@ -122,6 +122,21 @@ public class RaycastTests
     }
 
     [Fact]
+    public void LowerRenderResolution_KeepsWidgetsUnderTheSameWindowPixels()
+    {
+        using var ui = new UiFixture();
+        GrowDash.Engine.Rendering.Screen.SetResolution(270, 480, false); // the 3D picture at half size, stretched to the window
+        var probe = Probe(ui, "p", ui.canvas.transform, new Vector2(300, 600), new Vector2(100, 100));
+
+        Vector2 window = UiFixture.Window(new Vector2(300, 600));
+        ui.Tap(window.X, window.Y);
+
+        Assert.Equal(1, probe.downs);
+        // Event positions are in render-resolution pixels, as the screen size is.
+        Assert.Equal(new Vector2(window.X / 2, 480 - window.Y / 2), probe.lastPosition);
+    }
+
+    [Fact]
     public void CustomRaycaster_IsAskedEveryFrame_WithPressedState_EvenWithoutHits()
     {
         using var ui = new UiFixture();
