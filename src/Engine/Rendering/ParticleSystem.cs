@@ -170,25 +170,28 @@ public sealed partial class ParticleSystem : Component
             int n = (int)emitDebt;
             emitDebt -= n;
             Emit(n);
-            var bursts = emission.bursts;
-            while (nextBurst < bursts.Length && bursts[nextBurst].time <= cycleTime)
-            {
-                Emit(bursts[nextBurst].count);
-                nextBurst++;
-            }
         }
-        if (cycleTime >= main.duration)
+        FireBursts();
+        while (cycleTime >= main.duration)
         {
-            if (main.loop)
-            {
-                cycleTime -= main.duration;
-                nextBurst = 0;
-            }
-            else
+            if (!main.loop)
             {
                 emitting = false;
+                return;
             }
+            cycleTime -= main.duration;
+            nextBurst = 0;
+            FireBursts();
+            if (main.duration <= 0) break;
         }
+    }
+
+    /// <summary>Bursts of this cycle whose time has come (each once per cycle).</summary>
+    void FireBursts()
+    {
+        var bursts = emission.bursts;
+        while (emission.enabled && nextBurst < bursts.Length && bursts[nextBurst].time <= cycleTime && bursts[nextBurst].time <= main.duration)
+            Emit(bursts[nextBurst++].count);
     }
 
     void Finish()

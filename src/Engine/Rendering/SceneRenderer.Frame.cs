@@ -26,8 +26,7 @@ internal sealed partial class SceneRenderer
         int windowWidth = Raylib.GetScreenWidth(), windowHeight = Raylib.GetScreenHeight();
         Screen.ReportWindowSize(windowWidth, windowHeight);
         var asset = GraphicsSettings.current;
-        int width = Math.Max(1, (int)MathF.Ceiling(Screen.width * asset.renderScale));
-        int height = Math.Max(1, (int)MathF.Ceiling(Screen.height * asset.renderScale));
+        var (width, height) = Screen.renderTargetSize;
 
         drawOrder.Clear();
         for (int i = 0; i < cameras.Count; i++)
@@ -47,7 +46,7 @@ internal sealed partial class SceneRenderer
     void DrawCamera(Camera camera, int width, int height, uint framebuffer, bool shadowCaster, RenderPipelineAsset asset)
     {
         var view = camera.viewMatrix;
-        var projection = ClipMatrices.Perspective(camera.fieldOfView, (float)width / height, camera.nearClipPlane, camera.farClipPlane);
+        var projection = camera.projectionMatrix;
         var viewProj = view * projection;
         var frustum = new Frustum(viewProj);
 

@@ -28,6 +28,16 @@ public static class Screen
     /// <summary>The window's own size, before any <see cref="SetResolution"/>.</summary>
     public static (int width, int height) currentResolution => (windowWidth, windowHeight);
 
+    /// <summary>Size of the target the 3D pass draws into: the resolution times the active quality asset's render scale, rounded up.</summary>
+    public static (int width, int height) renderTargetSize
+    {
+        get
+        {
+            float scale = GraphicsSettings.current.renderScale;
+            return (Math.Max(1, (int)MathF.Ceiling(width * scale)), Math.Max(1, (int)MathF.Ceiling(height * scale)));
+        }
+    }
+
     /// <summary>Raised when the resolution or full-screen state is set, for the window host to act on.</summary>
     public static event Action? resolutionChanged;
 
