@@ -3,6 +3,7 @@ namespace GrowDash.Engine.Core;
 public static partial class Application
 {
     static string? dataPathOverride;
+    static string? createdDataPath;
 
     /// <summary>
     /// Folder for the program's files (preferences, log, analytics): the folder set by <see cref="SetPersistentDataPath"/>
@@ -15,9 +16,12 @@ public static partial class Application
         get
         {
             var path = dataPathOverride ?? DefaultDataPath();
+            if (path == createdDataPath)
+                return path;
             try
             {
                 Directory.CreateDirectory(path);
+                createdDataPath = path;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
