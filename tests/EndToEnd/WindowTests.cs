@@ -57,6 +57,25 @@ public sealed class WindowTests : IDisposable
             "the paused frame is not dimmed by the overlay");
     }
 
+    [Fact]
+    public void F11_FillsTheScreen()
+    {
+        var script = Path.Combine(folder, "f11.jsonl");
+        File.WriteAllLines(script,
+        [
+            """{"frame": 5, "key": "F11", "state": "down"}""",
+            """{"frame": 6, "key": "F11", "state": "up"}""",
+        ]);
+        var shot = Path.Combine(folder, "full.png");
+
+        var result = GrowDashProcess.Run(["--screenshot", shot, "--at-frame", "20", "--input-script", script, "--data-dir", folder],
+            new Dictionary<string, string?> { ["DISPLAY"] = Display });
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var image = PngImage.Load(shot);
+        Assert.True(image.Width > 540 && image.Height != 960, $"the window stayed {image.Width} x {image.Height}");
+    }
+
     static double MeanBrightness(PngImage image)
     {
         double sum = 0;

@@ -1,5 +1,6 @@
 using GrowDash.Engine.Content;
 using GrowDash.Engine.Core;
+using Screen = GrowDash.Engine.Rendering.Screen;
 using Raylib_cs;
 
 namespace GrowDash.Engine.Hosting;
@@ -58,7 +59,8 @@ public sealed partial class RaylibHost
     string PauseReason() =>
         pausedByUser ? "Escape" : pausedByMinimise ? "minimised" : pausedByFocus ? "focus" : pausedByCall ? "program" : "resumed";
 
-    void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
+    /// <summary>F11: the window host applies <see cref="Screen.fullScreen"/> when it reads the window size.</summary>
+    static void ToggleFullScreen() => Screen.fullScreen = !Screen.fullScreen;
 
     void DrawPauseOverlay()
     {

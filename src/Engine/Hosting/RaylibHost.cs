@@ -1,6 +1,7 @@
 using GrowDash.Engine.Audio;
 using GrowDash.Engine.Content;
 using GrowDash.Engine.Core;
+using Screen = GrowDash.Engine.Rendering.Screen;
 using Raylib_cs;
 
 namespace GrowDash.Engine.Hosting;
@@ -47,6 +48,7 @@ public sealed partial class RaylibHost : IHost
         Application.isPlaying = true;
         loop = new EngineLoop();
         current = this;
+        ReportDpi();
         ReportWindowSize();
     }
 
@@ -169,10 +171,24 @@ public sealed partial class RaylibHost : IHost
         Raylib.EndDrawing();
     }
 
+    /// <summary>Tells <see cref="Screen"/> the window's size and applies a full-screen change asked for through it.</summary>
     void ReportWindowSize()
     {
+        if (Screen.fullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            Raylib.ToggleBorderlessWindowed();
         windowWidth = Raylib.GetScreenWidth();
         windowHeight = Raylib.GetScreenHeight();
+        Screen.ReportWindowSize(windowWidth, windowHeight);
+    }
+
+    /// <summary>Pixels per inch of the monitor the window is on, when the display reports its physical size.</summary>
+    static void ReportDpi()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var millimetres = Raylib.GetMonitorPhysicalWidth(monitor);
+        var pixels = Raylib.GetMonitorWidth(monitor);
+        if (millimetres > 0 && pixels > 0)
+            Screen.dpi = pixels / (millimetres / 25.4f);
     }
 
     /// <summary>Size of the window's drawing area in pixels.</summary>
