@@ -2,6 +2,7 @@ using System.Collections;
 using GrowDash.Engine.Core;
 using GrowDash.Engine.Hosting;
 using GrowDash.Engine.UI;
+using GrowDash.Platform.Ads;
 using GrowDash.TestSupport.Fakes;
 using Vantok.HyperCasual;
 
@@ -25,7 +26,8 @@ sealed class AdRig : IDisposable
     public readonly List<(string message, LogType type)> log = [];
     readonly string cacheDir = Directory.CreateTempSubdirectory("ads-rig-").FullName;
 
-    public AdRig()
+    /// <param name="makeSdk">Makes the SDK to use instead of the recording fake, once the host exists (the test-ads network).</param>
+    public AdRig(Func<IAdMediationSdk>? makeSdk = null)
     {
         AdKeys.AppTypes = [typeof(RigKeys)];
         Application.SimulateInternetReachability(NetworkReachability.ReachableViaLocalAreaNetwork);
@@ -36,7 +38,7 @@ sealed class AdRig : IDisposable
         host.RunUntil(() => firebase.AnalyticsReady, 100_000);
         var root = new GameObject("Ads");
         ads = root.AddComponent<AdService>();
-        ads.sdk = sdk;
+        ads.sdk = makeSdk?.Invoke() ?? sdk;
         ads.advertiserTracking = tracking;
         button = new GameObject("EmergencyNext").AddComponent<Button>();
         ads.emergencyNextButton = button;
