@@ -29,6 +29,23 @@ public class KinematicTests
     }
 
     [Fact]
+    public void RestingKinematicBody_FollowsMovePosition_FromTheFirstStep()
+    {
+        using var host = Host();
+        var box = Box("door", new Vector3(0f, 5f, 0f), kinematic: true);
+        var rb = box.GetComponent<Rigidbody>()!;
+        host.RunFrames(80);
+        Assert.True(rb.IsSleeping());
+
+        box.AddComponent<KinematicMover>().step = new Vector3(0f, 0f, 0.1f);
+        for (int frame = 1; frame <= 10; frame++)
+        {
+            host.RunFrames(1);
+            Assert.Equal(0.1f * frame, box.transform.position.Z, 3);
+        }
+    }
+
+    [Fact]
     public void KinematicBlocks_ThatBecomeDynamic_FallAndScatterWhenHit()
     {
         using var host = Host();
