@@ -95,7 +95,7 @@ public class ShapeTests
     }
 
     [Fact]
-    public void OffCentreCollider_OnADynamicBody_RestsOnItsShape()
+    public void OffCentreCollider_OnADynamicBody_RestsOnItsShape_AlsoWhenItGrows()
     {
         using var host = Host();
         Ground();
@@ -107,7 +107,15 @@ public class ShapeTests
         rb.constraints = RigidbodyConstraints.FreezeRotation;
 
         host.RunFrames(80);
+        Assert.Equal(0f, go.transform.position.Y, 1);
+
+        go.transform.localScale = new Vector3(3f);
+        host.RunFrames(80);
 
         Assert.Equal(0f, go.transform.position.Y, 1);
+        Assert.True(Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Same(capsule, hit.collider);
+        Assert.Equal(6f, hit.point.Y, 1);
+        Assert.Equal(3f, capsule.bounds.center.Y, 1);
     }
 }
