@@ -1,0 +1,151 @@
+using System.Collections;
+using System.Diagnostics;
+using GrowDash.Engine.Core;
+using GrowDash.Engine.Hosting;
+using GrowDash.Engine.UI;
+using GrowDash.Platform.Ads;
+using GrowDash.TestSupport.Fakes;
+using GrowDash.TestSupport.Hosting;
+using Vantok;
+using Vantok.HyperCasual;
+
+namespace GrowDash.EndToEnd;
+
+/// <summary>
+/// The ad stack in a real window of this test process (on the display that ./test.sh starts): the
+/// bootstrap and the ad service over the test-ads network; an interstitial covers the window and an
+/// X click from xdotool on its close control ends the show. Read from screenshots.
+/// </summary>
+public sealed class AdsWindowTests : IDisposable
+{
+    /// <summary>The overlay's close control colour and where it sits in a 540 × 960 window.</summary>
+    static readonly (int r, int g, int b) closeColour = (250, 191, 46);
+    const int closeX = 445, closeY = 52;
+
+    readonly string folder = Directory.CreateTempSubdirectory("growdash-ads-e2e-").FullName;
+    readonly string title = "GrowDash ads " + Guid.NewGuid().ToString("N")[..8];
+
+    sealed class WindowKeys : AdKeys
+    {
+        public override string? MaxSdkKey => "window-test-key";
+        public override string? MaxInterstitialAdUnitId => "00000000000000a1";
+        public override string? MaxBannerAdUnitId => "00000000000000b1";
+    }
+
+    /// <summary>What the hub does for the ad service: its start-up task and one update per frame.</summary>
+    sealed class Hub : Behaviour
+    {
+        public AdService ads = null!;
+        public bool showEnded;
+
+        protected override void Update() => ads.ManualUpdate();
+
+        public IEnumerator Show()
+        {
+            yield return ads.CoShowInterstitial();
+            showEnded = true;
+        }
+    }
+
+    public void Dispose()
+    {
+        AdKeys.AppTypes = null;
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void Interstitial_CoversTheWindow_AndClosesThroughItsControl()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            throw new InvalidOperationException("DISPLAY is not set: run the window tests through ./test.sh, which starts an Xvfb display");
+        AdKeys.AppTypes = [typeof(WindowKeys)];
+        using var host = new RaylibHost(new HostOptions { logToConsole = false }, title);
+        var (ads, hub, network) = BuildScene();
+
+        Assert.True(host.RunUntil(() => ads.InterstitialReady, 600), "no interstitial became ready");
+        hub.StartCoroutine(hub.Show());
+        Assert.True(host.RunUntil(() => network.Fullscreen is { CanClose: true }, 600), "the ad's countdown did not end");
+        host.RunFrames(3);
+        PngImage shown = Screenshot(host, "shown.png");
+        Assert.True(IsClose(shown.Pixel(closeX, closeY)), $"no close control at {closeX},{closeY}: {shown.Pixel(closeX, closeY)}");
+
+        ClickWithXdotool(host);
+        Assert.True(host.RunUntil(() => hub.showEnded, 120), "the show did not end after the click");
+        Assert.True(ads.LastAdShown);
+        host.RunFrames(3);
+        PngImage closed = Screenshot(host, "closed.png");
+        Assert.False(IsClose(closed.Pixel(closeX, closeY)), "the overlay is still drawn");
+    }
+
+    (AdService ads, Hub hub, TestAdsNetwork network) BuildScene()
+    {
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        var network = TestAdsSetup.Install(new TestAdsSettings
+        {
+            InitDelaySeconds = 0.2f, LoadLatencySeconds = 0.3f, InterstitialCountdownSeconds = 1f,
+        }, folder);
+        var bootstrap = new GameObject("AdBootstrap").AddComponent<ScalabilityAdWrapper>();
+        bootstrap.sdk = network;
+        bootstrap.attribution = new AttributionSdkFake();
+        var root = new GameObject("AdService");
+        var ads = root.AddComponent<AdService>();
+        ads.sdk = network;
+        var hub = root.AddComponent<Hub>();
+        hub.ads = ads;
+        var firebase = new FirebaseWrapper(new FileWriter(), Path.Combine(folder, "cache.json"), new AnalyticsServiceFake());
+        hub.StartCoroutine(ads.CoStart(hub, firebase));
+        return (ads, hub, network);
+    }
+
+    /// <summary>The frames keep running on this thread while xdotool presses and releases on another.</summary>
+    void ClickWithXdotool(RaylibHost host)
+    {
+        Exception? failure = null;
+        var click = new Thread(() =>
+        {
+            try
+            {
+                string window = Xdotool("search", "--sync", "--name", title).Trim().Split('\n')[0];
+                Xdotool("mousemove", "--window", window, closeX.ToString(), closeY.ToString());
+                Thread.Sleep(150);
+                Xdotool("mousedown", "1");
+                Thread.Sleep(150);
+                Xdotool("mouseup", "1");
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        });
+        click.Start();
+        var clock = Stopwatch.StartNew();
+        while (click.IsAlive && clock.Elapsed < TimeSpan.FromSeconds(30))
+            host.RunFrames(1);
+        Assert.False(click.IsAlive, "xdotool did not finish");
+        Assert.Null(failure);
+    }
+
+    static bool IsClose((byte r, byte g, byte b, byte a) p) =>
+        Math.Abs(p.r - closeColour.r) < 30 && Math.Abs(p.g - closeColour.g) < 30 && Math.Abs(p.b - closeColour.b) < 30;
+
+    PngImage Screenshot(RaylibHost host, string name)
+    {
+        string path = Path.Combine(folder, name);
+        host.RequestScreenshot(path);
+        host.RunFrames(2);
+        Assert.True(File.Exists(path), host.screenshotError ?? "no screenshot");
+        return PngImage.Load(path);
+    }
+
+    static string Xdotool(params string[] arguments)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in arguments) start.ArgumentList.Add(a);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("cannot start xdotool");
+        string output = process.StandardOutput.ReadToEnd();
+        if (!process.WaitForExit(10000)) process.Kill();
+        if (process.ExitCode != 0)
+            throw new InvalidOperationException($"xdotool {string.Join(' ', arguments)} failed: {process.StandardError.ReadToEnd()}");
+        return output;
+    }
+}
