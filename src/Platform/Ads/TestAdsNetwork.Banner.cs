@@ -42,7 +42,7 @@ public sealed partial class TestAdsNetwork
     {
         if (Banner is { } banner && banner.AdUnitId == adUnitId)
             return banner;
-        Debug.LogWarning(logPrefix + "no banner was created for ad unit " + adUnitId);
+        Debug.LogWarning(logPrefix + "no banner was created for this ad unit");
         return null;
     }
 

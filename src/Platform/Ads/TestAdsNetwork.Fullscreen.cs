@@ -25,7 +25,7 @@ public sealed partial class TestAdsNetwork
         var info = InfoOf(ad.Unit, ad.Placement, RevenueOf(ad.Format));
         if (ad.NeverEnds)
         {
-            Debug.Log(logPrefix + ad.Format + " " + ad.Unit.Id + " closed without an end notification (failure mode)");
+            Debug.Log(logPrefix + ad.Format + " closed without an end notification (failure mode)");
             return true;
         }
         if (ad.Format == AdFormat.Rewarded)
@@ -66,7 +66,7 @@ public sealed partial class TestAdsNetwork
         unit.Impressions++;
         var countdown = format == AdFormat.Rewarded ? Settings.RewardedCountdownSeconds : Settings.InterstitialCountdownSeconds;
         Fullscreen = new TestAdsFullscreenAd(unit, placement, countdown, outcome == TestAdShowOutcome.NeverEnds);
-        Debug.Log(logPrefix + "showing " + format + " " + adUnitId);
+        Debug.Log(logPrefix + "showing " + format);
         var info = InfoOf(unit, placement, RevenueOf(format));
         After(0f, () =>
         {
@@ -90,7 +90,7 @@ public sealed partial class TestAdsNetwork
 
     void DisplayFailedLater(TestAdUnit unit, AdFormat format, string placement, AdErrorInfo error)
     {
-        Debug.LogWarning(logPrefix + format + " " + unit.Id + " display failed: " + error.Message);
+        Debug.LogWarning(logPrefix + format + " display failed: " + error.Message);
         var info = InfoOf(unit, placement, 0);
         After(0f, () =>
         {

@@ -20,13 +20,13 @@ public sealed partial class TestAdsNetwork
         var unit = Unit(adUnitId, format);
         if (unit.Format != format)
         {
-            Debug.LogWarning(logPrefix + "ad unit " + adUnitId + " is a " + unit.Format + " unit, not " + format + "; load refused");
+            Debug.LogWarning(logPrefix + "this ad unit is a " + unit.Format + " unit, not " + format + "; load refused");
             After(0f, () => RaiseLoadFailed(unit, format, new AdErrorInfo(AdErrorCode.Unspecified, "wrong ad format")));
             return;
         }
         if (unit.State is TestAdUnitState.Loading or TestAdUnitState.Ready or TestAdUnitState.Showing)
         {
-            Debug.Log(logPrefix + "load of " + adUnitId + " ignored: " + unit.State);
+            Debug.Log(logPrefix + format + " load ignored: " + unit.State);
             return;
         }
         unit.Loads++;

@@ -8,7 +8,8 @@ namespace GrowDash.Platform.Ads;
 /// banner strip, reports revenue and lists its ad units in a mediation debugger.
 /// Time advances only through <see cref="Advance"/>, called once per frame on the main thread
 /// (<see cref="TestAdsDriver"/>); every notification is raised from there. Draws use a generator of its
-/// own, seeded by the settings, so runs repeat exactly.
+/// own, seeded by the settings, so runs repeat exactly. Ad-unit ids are the operator's keys: the log
+/// never shows them (the mediation debugger does, on screen).
 /// </summary>
 public sealed partial class TestAdsNetwork : IAdMediationSdk
 {

@@ -133,4 +133,26 @@ public class TestAdsNetworkShowingTests
         Assert.False(banner.Visible);
         Assert.Equal(2, rig.revenue.Count);
     }
+
+    [Fact]
+    public void Log_NeverShowsTheSdkKeyOrAnAdUnitId()
+    {
+        using var rig = ReadyRig(AdFormat.Interstitial, new TestAdsSettings { InterstitialCountdownSeconds = 0 });
+        rig.network.Script.InterstitialShows.Enqueue(TestAdShowOutcome.NeverEnds);
+        rig.network.LoadInterstitial(TestAdsRig.interstitialUnit);
+        rig.network.ShowInterstitial(TestAdsRig.interstitialUnit);
+        rig.network.ShowInterstitial(TestAdsRig.interstitialUnit);
+        rig.network.CloseFullscreen();
+        rig.network.LoadRewardedAd(TestAdsRig.interstitialUnit);
+        rig.network.ShowRewardedAd(TestAdsRig.rewardedUnit);
+        rig.network.ShowBanner(TestAdsRig.bannerUnit);
+        rig.network.CreateBanner(TestAdsRig.bannerUnit, AdBannerPosition.BottomCenter);
+        rig.network.CreateBanner(TestAdsRig.bannerUnit, AdBannerPosition.BottomCenter);
+        rig.network.ShowMediationDebugger();
+        rig.RunSeconds(2f);
+
+        Assert.NotEmpty(rig.log);
+        string[] secrets = ["test-key", TestAdsRig.interstitialUnit, TestAdsRig.rewardedUnit, TestAdsRig.bannerUnit];
+        Assert.DoesNotContain(rig.log, l => secrets.Any(l.message.Contains));
+    }
 }
