@@ -78,25 +78,3 @@ sealed class AdRig : IDisposable
         Directory.Delete(cacheDir, recursive: true);
     }
 }
-
-/// <summary>Does what the hub does for the ad service: one ManualUpdate per frame and running its tasks.</summary>
-sealed class HubStandIn : Behaviour
-{
-    public AdService? ads;
-    public Coroutine? startup;
-    public bool startupDone;
-    public bool showDone;
-
-    protected override void Update() => ads?.ManualUpdate();
-
-    public IEnumerator Run(IEnumerator task, bool show = false)
-    {
-        if (show)
-            showDone = false;
-        yield return task;
-        if (show)
-            showDone = true;
-        else
-            startupDone = true;
-    }
-}
