@@ -53,7 +53,8 @@ public partial class SystemService
             msaa = 1;
         asset.msaaSampleCount = msaa;
 
-        Screen.SetResolution((int)MathF.Ceiling(width * renderScale), (int)MathF.Ceiling(height * renderScale), true);
+        // A phone app is always full screen; on the desktop the window keeps the mode the player chose (F11).
+        Screen.SetResolution((int)MathF.Ceiling(width * renderScale), (int)MathF.Ceiling(height * renderScale), Screen.fullScreen);
 
         asset.renderScale = 1f;
         QualitySettings.renderPipeline = asset;

@@ -28,7 +28,6 @@ public sealed class ResolutionTests : IDisposable
 
         Assert.Equal(scale, rig.Hub.RenderScale, 1e-5f);
         Assert.Equal((width, height), (Screen.width, Screen.height));
-        Assert.True(Screen.fullScreen);
         var active = QualitySettings.renderPipeline!;
         Assert.Equal(shadow, active.mainLightShadowmapResolution);
         Assert.Equal(1f, active.renderScale);
@@ -36,6 +35,19 @@ public sealed class ResolutionTests : IDisposable
         Assert.EndsWith($" shadow={shadow} msaa=1 index={index}", rig.Line("SetReso:"));
         Assert.Equal(dpi, rig.Data.urpDpi, 1e-3f);
         Assert.Equal((width, height, dpi), (rig.Hub.ScreenWidth, rig.Hub.ScreenHeight, rig.Hub.ScreenDpi), new Near());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SettingTheResolution_KeepsTheWindowMode(bool fullScreen)
+    {
+        Screen.fullScreen = fullScreen;
+
+        StartWith(250f);
+
+        Assert.Equal((643, 1393), (Screen.width, Screen.height));
+        Assert.Equal(fullScreen, Screen.fullScreen);
     }
 
     [Fact]
