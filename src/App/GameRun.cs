@@ -32,6 +32,9 @@ public static class GameRun
         {
             var hostOptions = new HostOptions { frameTime = options.FrameTime, seed = options.Seed };
             host = options.Headless ? new HeadlessHost(hostOptions) : new RaylibHost(hostOptions);
+            // After the host: starting a host puts the screen back to the real one.
+            if (options.Screen is { } screen)
+                GrowDash.Engine.Rendering.Screen.EmulatePhysicalScreen(screen.Width, screen.Height, screen.Dpi);
         }
         catch (WindowUnavailableException e)
         {

@@ -42,10 +42,16 @@ public static class LaunchCommand
         };
         var atFrame = new Option<int?>("--at-frame") { Description = "Frame of the screenshot (default 60)", HelpName = "N", CustomParser = r => ParseCount(r, 1) };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let a bot drive the size slider" };
+        var screen = new Option<ScreenEmulation?>("--screen")
+        {
+            Description = "Emulate a phone screen of W x H pixels at DPI dots per inch, for example 1080x2340@420",
+            HelpName = "WxH@DPI",
+            CustomParser = ParseScreen,
+        };
         var levels = new Option<int?>("--levels") { Description = "Stop after N levels", HelpName = "N", CustomParser = r => ParseCount(r, 1) };
 
         var root = new RootCommand("Grow Dash: drag the size slider to grow or shrink your runner and reach the goal first.");
-        foreach (var option in new Option[] { headless, frames, frameTime, seed, dataDir, trace, inputScript, screenshot, atFrame, autoplay, levels })
+        foreach (var option in new Option[] { headless, frames, frameTime, seed, dataDir, trace, inputScript, screenshot, atFrame, screen, autoplay, levels })
             root.Options.Add(option);
 
         root.Validators.Add(r =>
@@ -82,6 +88,7 @@ public static class LaunchCommand
             InputScriptPath = result.GetValue(inputScript),
             ScreenshotPath = result.GetValue(screenshot),
             ScreenshotFrame = result.GetValue(atFrame) ?? 60,
+            Screen = result.GetValue(screen),
             Autoplay = result.GetValue(autoplay),
             Levels = result.GetValue(levels),
         };
@@ -94,6 +101,15 @@ public static class LaunchCommand
             && float.IsFinite(seconds) && seconds > 0f)
             return seconds;
         result.AddError($"{OptionName(result)} wants a positive number of seconds, not '{token}'");
+        return null;
+    }
+
+    static ScreenEmulation? ParseScreen(ArgumentResult result)
+    {
+        var token = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (ScreenEmulation.TryParse(token, out var screen))
+            return screen;
+        result.AddError($"{OptionName(result)} wants WxH@DPI with positive whole W and H and a density of 0 or more (for example 1080x2340@420), not '{token}'");
         return null;
     }
 

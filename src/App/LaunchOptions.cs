@@ -20,6 +20,9 @@ public sealed record LaunchOptions
     /// <summary>Frame (1 = first) after whose drawing the screenshot is written.</summary>
     public int ScreenshotFrame { get; init; } = 60;
 
+    /// <summary>A phone screen to emulate (size and density the game reads), or none for the real one.</summary>
+    public ScreenEmulation? Screen { get; init; }
+
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
 }

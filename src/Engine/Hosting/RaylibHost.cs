@@ -181,14 +181,13 @@ public sealed partial class RaylibHost : IHost
         Screen.ReportWindowSize(windowWidth, windowHeight);
     }
 
-    /// <summary>Pixels per inch of the monitor the window is on, when the display reports its physical size.</summary>
+    /// <summary>Pixels per inch of the monitor the window is on; 0 when the display does not report its physical size.</summary>
     static void ReportDpi()
     {
         var monitor = Raylib.GetCurrentMonitor();
         var millimetres = Raylib.GetMonitorPhysicalWidth(monitor);
         var pixels = Raylib.GetMonitorWidth(monitor);
-        if (millimetres > 0 && pixels > 0)
-            Screen.dpi = pixels / (millimetres / 25.4f);
+        Screen.dpi = millimetres > 0 && pixels > 0 ? pixels / (millimetres / 25.4f) : 0f;
     }
 
     /// <summary>Size of the window's drawing area in pixels.</summary>

@@ -25,8 +25,26 @@ public static class Screen
 
     public static bool fullScreen { get; set; }
 
-    /// <summary>The window's own size, before any <see cref="SetResolution"/>.</summary>
-    public static (int width, int height) currentResolution => (windowWidth, windowHeight);
+    static (int width, int height)? emulatedSize;
+
+    /// <summary>
+    /// The physical screen in pixels: the window's own size, before any <see cref="SetResolution"/>, or the phone screen
+    /// given to <see cref="EmulatePhysicalScreen"/>.
+    /// </summary>
+    public static (int width, int height) currentResolution => emulatedSize ?? (windowWidth, windowHeight);
+
+    /// <summary>
+    /// Makes <see cref="currentResolution"/> and <see cref="dpi"/> report a phone's screen (pixels, dots per inch; a density
+    /// of 0 is a screen that reports none), so that services sizing the rendering by density act as on that phone. The
+    /// window keeps its own size and shows what is rendered scaled into it. Call after the host started; a host start ends it.
+    /// </summary>
+    public static void EmulatePhysicalScreen(int width, int height, float dpi)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"screen {width}x{height} must be positive");
+        if (!(dpi >= 0f) || float.IsInfinity(dpi)) throw new ArgumentOutOfRangeException(nameof(dpi), dpi, "the density must be 0 or a positive number");
+        emulatedSize = (width, height);
+        Screen.dpi = dpi;
+    }
 
     /// <summary>Size of the target the 3D pass draws into: the resolution times the active quality asset's render scale, rounded up.</summary>
     public static (int width, int height) renderTargetSize
@@ -58,10 +76,11 @@ public static class Screen
         windowHeight = height;
     }
 
-    /// <summary>Back to a 540 x 960 window at 160 dpi with no set resolution.</summary>
+    /// <summary>Back to a 540 x 960 window at 160 dpi with no set resolution and no emulated screen.</summary>
     public static void Reset()
     {
         setWidth = setHeight = 0;
+        emulatedSize = null;
         windowWidth = DefaultWidth;
         windowHeight = DefaultHeight;
         dpi = DefaultDpi;

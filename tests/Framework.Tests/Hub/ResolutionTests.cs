@@ -180,6 +180,20 @@ public sealed class ResolutionTests : IDisposable
         Assert.Equal(2, rig.Data.msaa);
     }
 
+    [Fact]
+    public void EmulatedPhoneScreen_IsWhatTheHubSizesTheRenderingBy()
+    {
+        rig.Dispose();
+        rig = new HubRig(width: 540, height: 960, dpi: 160f);
+        Screen.EmulatePhysicalScreen(1080, 2340, 420f);
+
+        StartWith(250f);
+
+        Assert.Equal("SetReso: physicalDpi=420 settingDpi=250 1080x2340 scale=0.5952381 shadow=2048 msaa=1 index=1", rig.Line("SetReso:"));
+        Assert.Equal((643, 1393), (Screen.width, Screen.height));
+        Assert.Equal((540, 960), (Screen.windowWidth, Screen.windowHeight));
+    }
+
     void PlayLevel(double seconds, int frames)
     {
         rig.Hub.OnLevelStart(false);
