@@ -84,6 +84,10 @@ public sealed class UiWindowTests : IDisposable
 
     Slider BuildScene()
     {
+        // A camera, so the 3D renderer draws its frame first and the UI must draw over what it leaves.
+        var camera = new GameObject("Main Camera").AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = new Color(0.1f, 0.1f, 0.15f, 1f);
         new GameObject("EventSystem").AddComponent<EventSystem>();
         var canvas = new GameObject("Canvas", typeof(RectTransform));
         canvas.AddComponent<Canvas>();

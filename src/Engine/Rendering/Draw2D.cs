@@ -15,11 +15,18 @@ public static partial class Draw2D
     /// <summary>Tells <see cref="Screen"/> the window's current size (the renderer does too, when there is one).</summary>
     public static void ReportWindowSize() => Screen.ReportWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    /// <summary>Starts a 2D pass over whatever the 3D pass drew: depth off, no face culling (UI
-    /// transforms may mirror a quad).</summary>
+    /// <summary>Starts a 2D pass over whatever the 3D pass drew: window-pixel projection (whatever
+    /// matrices the 3D pass left; they stay so for later 2D drawing, as after BeginDrawing), depth
+    /// off, no face culling (UI transforms may mirror a quad).</summary>
     public static void Begin()
     {
         Rlgl.DrawRenderBatchActive();
+        float w = MathF.Max(1, Raylib.GetScreenWidth()), h = MathF.Max(1, Raylib.GetScreenHeight());
+        // rlgl's own form of an orthographic projection (column vectors), as BeginDrawing sets it.
+        var ortho = new Matrix4x4(2f / w, 0, 0, -1f, 0, -2f / h, 0, 1f, 0, 0, -2f, -1f, 0, 0, 0, 1f);
+        // Set, not pushed: rlgl's push in model-view mode would only stack its per-vertex transform.
+        Rlgl.SetMatrixProjection(ortho);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.Alpha);
