@@ -38,6 +38,7 @@ public sealed class TestAdsOverlay : Behaviour, ITestAdsView
     Button debuggerClose = null!;
     readonly StringBuilder listText = new();
     string shownList = "";
+    (AdFormat format, int seconds) shownCountdown = (AdFormat.Banner, int.MinValue);
 
     /// <summary>The full-window ad's close control (tests and scripted input click it).</summary>
     public Button closeButton => close;
@@ -83,10 +84,15 @@ public sealed class TestAdsOverlay : Behaviour, ITestAdsView
         }
         Show(fullscreen, true);
         title.text = ad.Format == AdFormat.Rewarded ? "Rewarded test ad" : "Interstitial test ad";
-        var seconds = (int)MathF.Ceiling(ad.Remaining);
-        countdown.text = ad.Format == AdFormat.Rewarded
-            ? (ad.CountdownDone ? "Reward earned" : "Reward in " + seconds.ToString(CultureInfo.InvariantCulture))
-            : (ad.CountdownDone ? "Thanks for watching" : "Close in " + seconds.ToString(CultureInfo.InvariantCulture));
+        var seconds = ad.CountdownDone ? -1 : (int)MathF.Ceiling(ad.Remaining);
+        if ((ad.Format, seconds) != shownCountdown)
+        {
+            shownCountdown = (ad.Format, seconds);
+            var left = seconds.ToString(CultureInfo.InvariantCulture);
+            countdown.text = ad.Format == AdFormat.Rewarded
+                ? (seconds < 0 ? "Reward earned" : "Reward in " + left)
+                : (seconds < 0 ? "Thanks for watching" : "Close in " + left);
+        }
         Show(close.gameObject, ad.CanClose);
     }
 
@@ -114,16 +120,18 @@ public sealed class TestAdsOverlay : Behaviour, ITestAdsView
         listText.Append("Country: ").Append(configuration.CountryCode.Length > 0 ? configuration.CountryCode : "unknown")
             .Append("   consent dialog: ").Append(configuration.ConsentDialogState)
             .Append("   consent: ").Append(network.HasUserConsent() ? "given" : "not given").Append("\n\n");
-        foreach (var unit in network.AdUnits)
-            listText.Append(unit.Format).Append("  ").Append(unit.Id).Append('\n')
-                .Append("    ").Append(unit.State).Append("   loads ").Append(unit.Loads)
-                .Append("   failed ").Append(unit.LoadFailures).Append("   shown ").Append(unit.Impressions).Append('\n');
+        for (var i = 0; i < network.AdUnits.Count; i++)
+            AppendUnit(network.AdUnits[i]);
         if (network.AdUnits.Count == 0)
             listText.Append("No ad units yet.");
-        var text = listText.ToString();
-        if (text != shownList)
-            debuggerList.text = shownList = text;
+        if (!listText.Equals(shownList.AsSpan()))
+            debuggerList.text = shownList = listText.ToString();
     }
+
+    void AppendUnit(TestAdUnit unit) =>
+        listText.Append(unit.Format).Append("  ").Append(unit.Id).Append('\n')
+            .Append("    ").Append(unit.State).Append("   loads ").Append(unit.Loads)
+            .Append("   failed ").Append(unit.LoadFailures).Append("   shown ").Append(unit.Impressions).Append('\n');
 
     void BuildFullscreen()
     {
