@@ -31,7 +31,7 @@ public sealed class RenderBench : IBench
         try
         {
             GraphicsSettings.renderPipelineAsset = new RenderPipelineAsset("bench", shadow, msaa, scale) { supportsMainLightShadows = !args.Contains("--no-shadows") };
-            RenderBenchScene.Build();
+            var lead = RenderBenchScene.Build();
             var loop = host.engineLoop;
             var times = new List<double>(frames);
             var simTimes = new List<double>(frames);
@@ -66,6 +66,7 @@ public sealed class RenderBench : IBench
                 stats.Add(FrameStats.last);
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             }
+            float leadZ = lead.position.Z;
             host.Dispose();
             times.Sort();
             var last = stats[^1];
@@ -74,7 +75,7 @@ public sealed class RenderBench : IBench
             var pass = stats.Select(s => (double)s.renderMilliseconds).OrderBy(x => x).ToList();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"render scale={scale} shadow={shadow} msaa={msaa} frames={frames}: median {times[times.Count / 2]:F2} ms, p95 {times[(int)(times.Count * 0.95)]:F2} ms, " +
-                $"{(double)allocated / frames:F1} B/frame; medians: simulation {simTimes[frames / 2]:F2} ms, 3D pass {pass[pass.Count / 2]:F2} ms, swap {swapTimes[frames / 2]:F2} ms; draw calls {last.drawCalls}, triangles {last.triangles}, visible {last.visibleRenderers}, culled {last.culledRenderers}"));
+                $"{(double)allocated / frames:F1} B/frame; medians: simulation {simTimes[frames / 2]:F2} ms, 3D pass {pass[pass.Count / 2]:F2} ms, swap {swapTimes[frames / 2]:F2} ms; draw calls {last.drawCalls}, triangles {last.triangles}, visible {last.visibleRenderers}, culled {last.culledRenderers}; runner at z={leadZ:F1}"));
             if (shot is not null) Console.WriteLine("screenshot: " + shot);
             return 0;
         }

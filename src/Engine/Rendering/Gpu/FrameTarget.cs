@@ -1,24 +1,24 @@
-using System.Numerics;
 using Raylib_cs;
 
 namespace GrowDash.Engine.Rendering.Gpu;
 
 /// <summary>
 /// Where the 3D pass draws: straight into the window when the render size equals the window and no
-/// multisampling is asked for (the fast path on a software renderer); otherwise into an off-screen target
-/// of the render size (multisampled and resolved by a blit when asked) that is then stretched over the
-/// window. Owned by <see cref="GpuCache"/>.
+/// multisampling is asked for (the fast path on a software renderer); otherwise into framebuffers of our
+/// own (multisampled when asked, resolved by a blit) whose colour is blitted, scaled, over the window.
+/// Blits copy without blending, so the target's alpha never shows through. Owned by <see cref="GpuCache"/>.
 /// </summary>
 internal sealed class FrameTarget
 {
-    RenderTexture2D texture;
-    uint msaaFbo, msaaColor, msaaDepth;
-    int msaaWidth, msaaHeight, msaaSamples;
+    Buffer multisampled, single;
     bool msaaRefused;
     int width, height, windowWidth, windowHeight;
-    Mode mode;
 
-    enum Mode { Window, Texture, Multisample }
+    struct Buffer
+    {
+        public uint fbo, color, depth;
+        public int width, height, samples;
+    }
 
     /// <summary>The framebuffer the pass draws into (0 = the window).</summary>
     public uint framebuffer { get; private set; }
@@ -33,30 +33,18 @@ internal sealed class FrameTarget
         windowWidth = winWidth;
         windowHeight = winHeight;
         Rlgl.DrawRenderBatchActive();
+        samples = 1;
+        framebuffer = 0;
         if (msaa > 1 && !msaaRefused)
         {
-            EnsureMultisample(msaa);
-            if (msaaFbo != 0)
-            {
-                mode = Mode.Multisample;
-                framebuffer = msaaFbo;
-                samples = msaaSamples;
-                Rlgl.EnableFramebuffer(msaaFbo);
-                Rlgl.Viewport(0, 0, width, height);
-                return;
-            }
+            int n = Math.Min(msaa, Math.Max(1, GlNative.MaxSamples()));
+            if (n > 1 && Ensure(ref multisampled, n)) samples = n;
+            else Refuse(msaa);
         }
-        samples = 1;
-        if (width == windowWidth && height == windowHeight)
-        {
-            mode = Mode.Window;
-            framebuffer = 0;
-            return;
-        }
-        EnsureTexture();
-        mode = Mode.Texture;
-        framebuffer = texture.Id;
-        Rlgl.EnableFramebuffer(texture.Id);
+        if (samples > 1) framebuffer = multisampled.fbo;
+        else if ((width != windowWidth || height != windowHeight) && Ensure(ref single, 0)) framebuffer = single.fbo;
+        if (framebuffer == 0) return;
+        Rlgl.EnableFramebuffer(framebuffer);
         Rlgl.Viewport(0, 0, width, height);
     }
 
@@ -64,67 +52,49 @@ internal sealed class FrameTarget
     public void End()
     {
         Rlgl.DrawRenderBatchActive();
-        if (mode == Mode.Window) return;
-        if (mode == Mode.Multisample)
+        if (framebuffer == 0) return;
+        bool sameSize = width == windowWidth && height == windowHeight;
+        if (samples > 1 && !sameSize && Ensure(ref single, 0))
         {
-            if (width == windowWidth && height == windowHeight)
-            {
-                GlNative.BlitColor(msaaFbo, 0, width, height);
-                Rlgl.DisableFramebuffer();
-                Rlgl.Viewport(0, 0, windowWidth, windowHeight);
-                return;
-            }
-            EnsureTexture();
-            GlNative.BlitColor(msaaFbo, texture.Id, width, height);
+            GlNative.BlitColor(multisampled.fbo, width, height, single.fbo, width, height);
+            GlNative.BlitColor(single.fbo, width, height, 0, windowWidth, windowHeight);
+        }
+        else
+        {
+            GlNative.BlitColor(framebuffer, width, height, 0, windowWidth, windowHeight);
         }
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);
-        Raylib.DrawTexturePro(texture.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
     }
 
-    void EnsureTexture()
+    bool Ensure(ref Buffer buffer, int sampleCount)
     {
-        if (texture.Id != 0 && texture.Texture.Width == width && texture.Texture.Height == height) return;
-        if (texture.Id != 0) Raylib.UnloadRenderTexture(texture);
-        texture = Raylib.LoadRenderTexture(width, height);
-        Raylib.SetTextureFilter(texture.Texture, TextureFilter.Bilinear);
+        if (buffer.fbo != 0 && buffer.width == width && buffer.height == height && buffer.samples == sampleCount) return true;
+        Release(ref buffer);
+        buffer.fbo = GlNative.CreateFramebuffer(width, height, sampleCount, out buffer.color, out buffer.depth);
+        if (buffer.fbo == 0) return false;
+        buffer.width = width;
+        buffer.height = height;
+        buffer.samples = sampleCount;
+        return true;
     }
 
-    void EnsureMultisample(int asked)
+    void Refuse(int asked)
     {
-        int n = Math.Min(asked, Math.Max(1, GlNative.MaxSamples()));
-        if (msaaFbo != 0 && msaaWidth == width && msaaHeight == height && msaaSamples == n) return;
-        ReleaseMultisample();
-        if (n <= 1)
-        {
-            msaaRefused = true;
-            return;
-        }
-        msaaFbo = GlNative.CreateMultisampleFramebuffer(width, height, n, out msaaColor, out msaaDepth);
-        if (msaaFbo == 0)
-        {
-            msaaRefused = true;
-            Core.Debug.LogWarning($"Multisampling x{n} is not available here; drawing without it.");
-            return;
-        }
-        msaaWidth = width;
-        msaaHeight = height;
-        msaaSamples = n;
+        msaaRefused = true;
+        Core.Debug.LogWarning($"Multisampling x{asked} is not available here; drawing without it.");
     }
 
-    void ReleaseMultisample()
+    static void Release(ref Buffer buffer)
     {
-        if (msaaFbo != 0) GlNative.DeleteMultisampleFramebuffer(msaaFbo, msaaColor, msaaDepth);
-        msaaFbo = msaaColor = msaaDepth = 0;
-        msaaSamples = 0;
+        if (buffer.fbo != 0) GlNative.DeleteFramebuffer(buffer.fbo, buffer.color, buffer.depth);
+        buffer = default;
     }
 
     public void Unload()
     {
-        ReleaseMultisample();
-        if (texture.Id != 0) Raylib.UnloadRenderTexture(texture);
-        texture = default;
+        Release(ref multisampled);
+        Release(ref single);
         msaaRefused = false;
     }
 }

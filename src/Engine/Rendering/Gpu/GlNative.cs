@@ -11,7 +11,7 @@ internal static unsafe class GlNative
     public const int FRAMEBUFFER = 0x8D40, READ_FRAMEBUFFER = 0x8CA8, DRAW_FRAMEBUFFER = 0x8CA9, RENDERBUFFER = 0x8D41;
     public const int COLOR_ATTACHMENT0 = 0x8CE0, DEPTH_ATTACHMENT = 0x8D00;
     public const int RGBA8 = 0x8058, DEPTH_COMPONENT24 = 0x81A6;
-    public const int COLOR_BUFFER_BIT = 0x4000, NEAREST = 0x2600;
+    public const int COLOR_BUFFER_BIT = 0x4000, NEAREST = 0x2600, LINEAR = 0x2601;
     public const int CW = 0x0900, CCW = 0x0901, MAX_SAMPLES = 0x8D57, FRAMEBUFFER_COMPLETE = 0x8CD5;
 
     [DllImport("libGL.so.1", EntryPoint = "glXGetProcAddressARB")]
@@ -67,8 +67,8 @@ internal static unsafe class GlNative
         return n;
     }
 
-    /// <summary>A framebuffer with multisampled colour and depth renderbuffers; returns 0 when the driver refuses it.</summary>
-    public static uint CreateMultisampleFramebuffer(int width, int height, int samples, out uint colorBuffer, out uint depthBuffer)
+    /// <summary>A framebuffer with colour and depth renderbuffers (<paramref name="samples"/> 0 = not multisampled); 0 when the driver refuses it.</summary>
+    public static uint CreateFramebuffer(int width, int height, int samples, out uint colorBuffer, out uint depthBuffer)
     {
         Load();
         uint fbo, color, depth;
@@ -88,12 +88,12 @@ internal static unsafe class GlNative
         colorBuffer = color;
         depthBuffer = depth;
         if (complete) return fbo;
-        DeleteMultisampleFramebuffer(fbo, color, depth);
+        DeleteFramebuffer(fbo, color, depth);
         colorBuffer = depthBuffer = 0;
         return 0;
     }
 
-    public static void DeleteMultisampleFramebuffer(uint fbo, uint color, uint depth)
+    public static void DeleteFramebuffer(uint fbo, uint color, uint depth)
     {
         Load();
         deleteRenderbuffers(1, &color);
@@ -101,13 +101,17 @@ internal static unsafe class GlNative
         deleteFramebuffers(1, &fbo);
     }
 
-    /// <summary>Resolves (or copies) the colour of <paramref name="source"/> into <paramref name="target"/> (0 = the window).</summary>
-    public static void BlitColor(uint source, uint target, int width, int height)
+    /// <summary>
+    /// Copies the colour of <paramref name="source"/> into <paramref name="target"/> (0 = the window), resolving
+    /// samples and, for a single-sampled source only, scaling with bilinear filtering.
+    /// </summary>
+    public static void BlitColor(uint source, int sourceWidth, int sourceHeight, uint target, int targetWidth, int targetHeight)
     {
         Load();
         bindFramebuffer(READ_FRAMEBUFFER, source);
         bindFramebuffer(DRAW_FRAMEBUFFER, target);
-        blitFramebuffer(0, 0, width, height, 0, 0, width, height, COLOR_BUFFER_BIT, NEAREST);
+        bool scaled = sourceWidth != targetWidth || sourceHeight != targetHeight;
+        blitFramebuffer(0, 0, sourceWidth, sourceHeight, 0, 0, targetWidth, targetHeight, COLOR_BUFFER_BIT, scaled ? LINEAR : NEAREST);
         bindFramebuffer(FRAMEBUFFER, 0);
     }
 }
