@@ -58,5 +58,5 @@ public sealed class RenderPipelineAsset : Object
     public bool supportsMainLightShadows { get; set; } = true;
 
     /// <summary>How far from the camera shadows are drawn, in world units.</summary>
-    public float shadowDistance { get; set; } = 50f;
+    public float shadowDistance { get; set; } = 35f;
 }

@@ -15,7 +15,7 @@ internal sealed partial class SceneRenderer
     static readonly Material fallbackMaterial = new(Shader.standard) { name = "Default-Material" };
     readonly Stopwatch watch = new();
     Matrix4x4 previousLightViewProj;
-    float previousShadowTexelWorld;
+    float previousShadowTexelWorld, previousShadowDistance;
     bool previousShadowValid;
     int drawCalls, triangles, visibleCount, culledCount;
 
@@ -78,6 +78,7 @@ internal sealed partial class SceneRenderer
             GpuCache.shadows.Swap();
             previousLightViewProj = shadowBox.viewProj;
             previousShadowTexelWorld = shadowBox.texelWorld;
+            previousShadowDistance = Math.Min(asset.shadowDistance, camera.farClipPlane);
             previousShadowValid = true;
         }
     }

@@ -84,6 +84,7 @@ internal sealed partial class SceneRenderer
         GpuProgram.SetFloat(program["shadowStrength"], sampleShadows && light is not null ? Math.Clamp(light.shadowStrength, 0f, 1f) : 0f);
         GpuProgram.SetFloat(program["shadowTexel"], GpuCache.shadows.size > 0 ? 1f / GpuCache.shadows.size : 0f);
         GpuProgram.SetFloat(program["shadowNormalOffset"], previousShadowTexelWorld * 1.5f);
+        GpuProgram.SetFloat(program["shadowDistance"], previousShadowDistance);
         GpuProgram.SetVector(program["cameraPos"], camera.transform.position);
         SetFog(program);
         if (sampleShadows) GpuProgram.SetTexture(program["shadowMap"], 1, GpuCache.shadows.previousTexture);

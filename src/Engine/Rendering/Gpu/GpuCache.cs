@@ -23,7 +23,7 @@ internal static class GpuCache
 
     public static GpuProgram litProgram => lit ??= Load(() => new GpuProgram(ShaderSource.LitVertex, ShaderSource.LitFragment,
         "viewProj", "lightViewProj", "texture0", "shadowMap", "useTexture", "unlit", "flatNormals", "shadowNormalOffset", "lightDir", "lightColor", "ambientSky", "ambientGround",
-        "shadowStrength", "shadowTexel", "cameraPos", "fogColor", "fogRange"));
+        "shadowStrength", "shadowTexel", "shadowDistance", "cameraPos", "fogColor", "fogRange"));
 
     public static GpuProgram depthProgram => depth ??= Load(() => new GpuProgram(ShaderSource.DepthVertex, ShaderSource.DepthFragment, "lightViewProj"));
 

@@ -59,6 +59,7 @@ internal static class ShaderSource
         uniform vec3 ambientGround;
         uniform float shadowStrength; // 0 = no shadows
         uniform float shadowTexel;    // 1 / shadow map size
+        uniform float shadowDistance; // shadows fade out over the last 20% of this distance from the camera
         uniform vec3 cameraPos;
         uniform vec4 fogColor;
         uniform vec2 fogRange;        // start, end; fog is off when end <= start
@@ -95,7 +96,8 @@ internal static class ShaderSource
                 if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
                 {
                     float bias = shadowTexel * (0.5 + (1.0 - ndl));
-                    lit = mix(1.0, shadowAt(p, bias), shadowStrength);
+                    float fade = clamp((shadowDistance - distance(fragWorld, cameraPos)) / (0.2 * shadowDistance), 0.0, 1.0);
+                    lit = mix(1.0, shadowAt(p, bias), shadowStrength * fade);
                 }
             }
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
