@@ -22,7 +22,8 @@ public static class PlayerPrefs
 
     public static void SetFloat(string key, float value) => Set(key, value, "SetFloat");
 
-    public static void SetString(string key, string value) => Set(key, value ?? throw new ArgumentNullException(nameof(value)), "SetString");
+    /// <summary>Stores <paramref name="value"/>; null is stored as the empty string.</summary>
+    public static void SetString(string key, string? value) => Set(key, value ?? "", "SetString");
 
     public static int GetInt(string key, int defaultValue = 0) =>
         Store.TryGet(Check(key), out var value) && value is int i ? i : defaultValue;

@@ -33,7 +33,7 @@ public sealed class PlayerPrefsTests : IDisposable
         PlayerPrefs.SetFloat("volume", 1f);
         PlayerPrefs.SetFloat("ratio", 0.1f);
         PlayerPrefs.SetString("Vantok.HyperCasual.SystemService.SaveData", "{\"msaa\":1,\"name\":\"ラン\"}");
-        PlayerPrefs.SetString("empty", "");
+        PlayerPrefs.SetString("empty", null);
         PlayerPrefs.Save();
 
         Reopen(PrefsPath);
@@ -42,7 +42,7 @@ public sealed class PlayerPrefsTests : IDisposable
         Assert.Equal(1f, PlayerPrefs.GetFloat("volume"));
         Assert.Equal(0.1f, PlayerPrefs.GetFloat("ratio"));
         Assert.Equal("{\"msaa\":1,\"name\":\"ラン\"}", PlayerPrefs.GetString("Vantok.HyperCasual.SystemService.SaveData"));
-        Assert.True(PlayerPrefs.HasKey("empty"));
+        Assert.Equal("", PlayerPrefs.GetString("empty", "default"));
         // A float stays a float: reading it as an int gives the default, as in Unity.
         Assert.Equal(-1, PlayerPrefs.GetInt("volume", -1));
         Assert.Equal(7f, PlayerPrefs.GetFloat("levelIndex", 7f));
