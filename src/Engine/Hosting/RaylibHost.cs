@@ -1,3 +1,4 @@
+using Stopwatch = System.Diagnostics.Stopwatch;
 using GrowDash.Engine.Audio;
 using GrowDash.Engine.Content;
 using GrowDash.Engine.Core;
@@ -21,6 +22,7 @@ public sealed partial class RaylibHost : IHost
     bool disposed;
     bool capNextFrame;
     float lastDelta = 1f / 60f;
+    long lastFrameStart;
 
     /// <exception cref="WindowUnavailableException">There is no display, or it refused a window.</exception>
     public RaylibHost(HostOptions? options = null, string title = "Grow Dash")
@@ -50,6 +52,7 @@ public sealed partial class RaylibHost : IHost
         current = this;
         ReportDpi();
         ReportWindowSize();
+        lastFrameStart = Stopwatch.GetTimestamp() - Stopwatch.Frequency / 60;
     }
 
     /// <summary>The window host that is open, if any.</summary>
@@ -138,7 +141,10 @@ public sealed partial class RaylibHost : IHost
     void RunFrame()
     {
         framesRun++;
-        lastDelta = Raylib.GetFrameTime();
+        // Measured here, from frame start to frame start: raylib's own frame time lags a frame behind.
+        var now = Stopwatch.GetTimestamp();
+        lastDelta = (float)Stopwatch.GetElapsedTime(lastFrameStart, now).TotalSeconds;
+        lastFrameStart = now;
         ReportWindowSize();
         PollInput();
         Input.BeginFrame();
