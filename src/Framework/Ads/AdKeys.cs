@@ -1,4 +1,3 @@
-using System.Reflection;
 using GrowDash.Engine.Core;
 
 namespace Vantok;
@@ -8,7 +7,7 @@ namespace Vantok;
 /// knows this base; the app derives one class from it and <see cref="Instantiate"/> finds that class.
 /// An empty or absent value switches the matching feature off.
 /// </summary>
-public class AdKeys
+public partial class AdKeys
 {
     public virtual string? MaxSdkKey => null;
     public virtual string? MaxInterstitialAdUnitId => null;
@@ -18,8 +17,9 @@ public class AdKeys
     public virtual string? AdjustAppToken => null;
 
     /// <summary>
-    /// The classes of the app's own code in their order of definition. When null, the entry assembly's
-    /// classes are used, followed by those of the assemblies it references (the game's assembly).
+    /// The classes of the app's own code in their order of definition. When null, they are found: the
+    /// entry assembly's classes, then those of every assembly next to it that is built on this framework
+    /// (references it), in file-name order.
     /// </summary>
     public static IReadOnlyList<Type>? AppTypes { get; set; }
 
@@ -38,39 +38,5 @@ public class AdKeys
             return new T();
         }
         return (T)Activator.CreateInstance(type)!;
-    }
-
-    static List<Type> DiscoverAppTypes()
-    {
-        var types = new List<Type>();
-        if (Assembly.GetEntryAssembly() is not { } entry)
-            return types;
-        var framework = typeof(AdKeys).Assembly;
-        var assemblies = new List<Assembly> { entry };
-        foreach (var name in entry.GetReferencedAssemblies())
-        {
-            try
-            {
-                assemblies.Add(Assembly.Load(name));
-            }
-            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
-            {
-                // an assembly that cannot be loaded holds no key set we could use
-            }
-        }
-        foreach (var assembly in assemblies)
-        {
-            if (assembly == framework)
-                continue;
-            try
-            {
-                types.AddRange(assembly.GetTypes());
-            }
-            catch (ReflectionTypeLoadException e)
-            {
-                types.AddRange(e.Types.OfType<Type>());
-            }
-        }
-        return types;
     }
 }

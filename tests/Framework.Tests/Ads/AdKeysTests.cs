@@ -57,6 +57,7 @@ public class AdKeysTests : IDisposable
     [Fact]
     public void Instantiate_WithNoAppKeySet_ReturnsTheBase()
     {
+        AdKeys.AppTypes = [];
         Assert.Equal(typeof(AdKeys), AdKeys.Instantiate().GetType());
         Assert.Contains(log, l => l.type == LogType.Error);
     }

@@ -23,10 +23,11 @@ public class AdKeysXXXTests : IDisposable
     }
 
     [Fact]
-    public void GameKeySet_IsTheOneInstantiateFinds_InTheGameAssembly()
+    public void GameKeySet_IsFoundByInstantiate_AmongTheAssembliesBuiltOnTheFramework()
     {
-        AdKeys.AppTypes = typeof(AdKeysXXX).Assembly.GetTypes();
+        AdKeys.AppTypes = null;
         Assert.IsType<AdKeysXXX>(AdKeys.Instantiate());
+        Assert.DoesNotContain(log, l => l.Contains("の派生クラスが見当たりません"));
     }
 
     [Fact]
