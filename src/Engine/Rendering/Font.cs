@@ -11,6 +11,7 @@ public sealed partial class Font
 {
     static Font? _default;
     static bool _defaultSearched;
+    static readonly HashSet<int> s_pendingForDefault = [];
 
     readonly SortedSet<int> _codepoints = [];
     int _version;
@@ -57,9 +58,14 @@ public sealed partial class Font
                 {
                     _default = new Font(s.path, s.faceIndex);
                     if (problem is not null) Debug.LogWarning("Font: " + problem);
-                    return _default;
                 }
-                Debug.LogWarning("Font: " + problem + "; using raylib's built-in font, which has no CJK glyphs");
+                else
+                {
+                    Debug.LogWarning("Font: " + problem + "; using raylib's built-in font, which has no CJK glyphs");
+                    _default = builtin;
+                }
+                foreach (int cp in s_pendingForDefault) _default.AddCodepoint(cp);
+                s_pendingForDefault.Clear();
             }
             return _default ??= builtin;
         }
@@ -73,6 +79,28 @@ public sealed partial class Font
     {
         _default = null;
         _defaultSearched = false;
+        s_pendingForDefault.Clear();
+    }
+
+    /// <summary>Requests characters for <see cref="defaultFont"/> without locating it yet (texts set
+    /// while a scene is built), so its first atlas already holds them.</summary>
+    internal static void RequestForDefault(string characters)
+    {
+        if (_default is not null)
+        {
+            _default.RequestCharactersInTexture(characters);
+            return;
+        }
+        for (int i = 0; i < characters.Length; i++)
+        {
+            int cp = NextCodepoint(characters, ref i);
+            if (cp >= 32) s_pendingForDefault.Add(cp);
+        }
+    }
+
+    void AddCodepoint(int cp)
+    {
+        if (_codepoints.Add(cp)) _version++;
     }
 
     /// <summary>Adds the code points of <paramref name="characters"/> to the set the atlas holds;

@@ -24,10 +24,19 @@ public sealed partial class Text : Graphic
         color = new Color(50f / 255f, 50f / 255f, 50f / 255f, 1f);
     }
 
+    /// <summary>Setting it also asks the font for any new characters, so atlases are built with
+    /// every text known so far rather than once per new text.</summary>
     public string text
     {
         get => _text;
-        set => _text = value ?? "";
+        set
+        {
+            string next = value ?? "";
+            if (ReferenceEquals(next, _text)) return;
+            _text = next;
+            if (_font is not null) _font.RequestCharactersInTexture(next);
+            else Font.RequestForDefault(next);
+        }
     }
 
     /// <summary>The font; the system CJK font (<see cref="Font.defaultFont"/>) unless set.</summary>

@@ -174,6 +174,34 @@ public class FontTests
     }
 
     [Fact]
+    public void TextsSetBeforeTheFontIsFound_AreInItsFirstAtlas()
+    {
+        using var host = new HeadlessHost(new HostOptions { logToConsole = false });
+        var run = FontLocator.runFcMatch;
+        var exists = FontLocator.fileExists;
+        FontLocator.runFcMatch = _ => "/fonts/cjk.ttc\n0\nzh-cn";
+        FontLocator.fileExists = _ => true;
+        Font.ResetDefault();
+        try
+        {
+            var label = new GameObject("level", typeof(GrowDash.Engine.UI.RectTransform)).AddComponent<GrowDash.Engine.UI.Text>();
+            label.text = "关卡12";
+
+            Font font = Font.defaultFont;
+            Assert.Equal("/fonts/cjk.ttc", font.path);
+            Assert.True(font.HasCharacter('关') && font.HasCharacter('卡'));
+            label.text = "現在2倍速";
+            Assert.True(font.HasCharacter('速'));
+        }
+        finally
+        {
+            FontLocator.runFcMatch = run;
+            FontLocator.fileExists = exists;
+            Font.ResetDefault();
+        }
+    }
+
+    [Fact]
     public void RequestCharacters_GrowsTheCodepointSet_OnlyWithNewCharacters()
     {
         var font = new Font("/fonts/any.ttf");
