@@ -3,6 +3,7 @@ public static partial class CourseBuilder
 {
     const float WallWidth = 5f;
     const float BlockMass = 0.05f;
+    const float StopTriggerDepth = 3.6f;
 
     /// <summary>Heavy enough that a hit of the default force sends the car off at about 12 units per second.</summary>
     const float CarMass = 120f;
@@ -52,7 +53,10 @@ public static partial class CourseBuilder
 
     static void StopTriggerFor(BuildContext c, float wallZ, float height, TextureBlockWall? picture, BlockWall? blocks)
     {
-        var trigger = CoursePieces.Trigger("StopTrigger", c.stage, new Vector3(0f, height / 2f, wallZ - 1.2f), new Vector3(c.course.width, height, 1.2f));
+        // From well in front of the wall to just behind it: a runner too small to break the wall stays
+        // inside while it stands at the wall, so its push stays off.
+        var trigger = CoursePieces.Trigger("StopTrigger", c.stage, new Vector3(0f, height / 2f, wallZ - StopTriggerDepth / 2f + 0.6f),
+            new Vector3(c.course.width, height, StopTriggerDepth));
         var stop = trigger.gameObject.AddComponent<StopTrigger>();
         stop._textureBlockWall = picture;
         stop._blockWall = blocks;

@@ -6,7 +6,7 @@
 public static class RunnerBuilder
 {
     /// <summary>Path of the looping resize sound.</summary>
-    public const string ResizeClipPath = "Sounds/resize";
+    public const string ResizeClipPath = "sounds/Resize";
 
     /// <summary>Linear drag of the runner's body, per second: caps the running speed at about 13 units per second.</summary>
     public const float Drag = 5f;
@@ -23,6 +23,7 @@ public static class RunnerBuilder
         body.angularDrag = 5f;
         body.constraints = RigidbodyConstraints.FreezeRotation;
         body.mass = 1f;
+        body.collisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
 
         var bodyPart = CoursePieces.Empty("Body", root.transform, Vector3.Zero);
         bodyPart.layer = GameLayers.Runner;
