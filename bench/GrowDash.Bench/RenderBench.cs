@@ -9,7 +9,7 @@ namespace GrowDash.Bench;
 /// <summary>
 /// Frame time of the busiest scene in a real window (run under Xvfb): median and 95th percentile of whole
 /// frames (simulation + 3D pass + swap) and managed bytes allocated per frame.
-/// <c>render [--scale S] [--shadow N] [--msaa N] [--frames N] [--warmup N] [--screenshot F] [--no-shadows] [--alloc-trace]</c>
+/// <c>render [--scale S] [--shadow N] [--msaa N] [--frames N] [--warmup N] [--screenshot F] [--no-shadows] [--still] [--alloc-trace]</c>
 /// </summary>
 public sealed class RenderBench : IBench
 {
@@ -31,7 +31,7 @@ public sealed class RenderBench : IBench
         try
         {
             GraphicsSettings.renderPipelineAsset = new RenderPipelineAsset("bench", shadow, msaa, scale) { supportsMainLightShadows = !args.Contains("--no-shadows") };
-            var lead = RenderBenchScene.Build();
+            var lead = RenderBenchScene.Build(still: args.Contains("--still"));
             var loop = host.engineLoop;
             var times = new List<double>(frames);
             var simTimes = new List<double>(frames);

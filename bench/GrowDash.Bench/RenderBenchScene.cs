@@ -26,7 +26,7 @@ public static class RenderBenchScene
     }
 
     /// <summary>Builds the scene into the active scene; returns the camera rig's target (the leading character).</summary>
-    public static Transform Build()
+    public static Transform Build(bool still = false)
     {
         RenderSettings.ambientMode = AmbientMode.Trilight;
         RenderSettings.ambientSkyColor = new Color(0.52f, 0.56f, 0.72f);
@@ -48,8 +48,8 @@ public static class RenderBenchScene
 
         Course();
         for (int w = 0; w < 4; w++) Wall(new Vector3(0, 0, 30 + w * 40));
-        var lead = Character(new Vector3(-1.2f, 0, 4), new Color(0.3f, 0.6f, 1f), 8f);
-        Character(new Vector3(1.4f, 0, 6), new Color(1f, 0.4f, 0.55f), 7.5f);
+        var lead = Character(new Vector3(-1.2f, 0, 4), new Color(0.3f, 0.6f, 1f), still ? 0f : 8f);
+        Character(new Vector3(1.4f, 0, 6), new Color(1f, 0.4f, 0.55f), still ? 0f : 7.5f);
         Clouds(lead);
 
         var camera = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
