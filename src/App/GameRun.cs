@@ -31,6 +31,12 @@ public static class GameRun
         try
         {
             var hostOptions = new HostOptions { frameTime = options.FrameTime, seed = options.Seed };
+            if (options.Screen is { } phone)
+            {
+                // The window takes the phone's shape, so the picture rendered for it fills the window unstretched.
+                var (width, height) = phone.WindowSize(hostOptions.screenWidth, hostOptions.screenHeight);
+                hostOptions = hostOptions with { screenWidth = width, screenHeight = height };
+            }
             host = options.Headless ? new HeadlessHost(hostOptions) : new RaylibHost(hostOptions);
             // After the host: starting a host puts the screen back to the real one.
             if (options.Screen is { } screen)

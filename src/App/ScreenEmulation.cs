@@ -5,6 +5,13 @@ namespace GrowDash;
 /// <summary>A phone screen to emulate: size in pixels and density in dots per inch (0: the screen reports none).</summary>
 public sealed record ScreenEmulation(int Width, int Height, float Dpi)
 {
+    /// <summary>The largest window of this screen's shape that fits in <paramref name="maxWidth"/> x <paramref name="maxHeight"/> pixels.</summary>
+    public (int width, int height) WindowSize(int maxWidth, int maxHeight)
+    {
+        var scale = Math.Min((double)maxWidth / Width, (double)maxHeight / Height);
+        return (Math.Max(1, (int)Math.Round(Width * scale)), Math.Max(1, (int)Math.Round(Height * scale)));
+    }
+
     /// <summary>Reads "WxH@DPI", for example "1080x2340@420" (the density may have a decimal point).</summary>
     public static bool TryParse(string text, out ScreenEmulation? screen)
     {

@@ -33,4 +33,13 @@ public class ScreenOptionTests
         Assert.Contains("--screen", error.ToString());
         Assert.Contains(value, error.ToString());
     }
+
+    [Theory]
+    [InlineData(1080, 2340, 443, 960)]
+    [InlineData(2340, 1080, 540, 249)]
+    [InlineData(540, 960, 540, 960)]
+    public void WindowSize_KeepsThePhonesShape_InsideTheDefaultWindow(int width, int height, int windowWidth, int windowHeight)
+    {
+        Assert.Equal((windowWidth, windowHeight), new ScreenEmulation(width, height, 420f).WindowSize(540, 960));
+    }
 }
