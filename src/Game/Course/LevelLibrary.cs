@@ -27,6 +27,10 @@ public static class LevelLibrary
         return names;
     }
 
+    /// <summary>The play order for <see cref="Main.levelNames"/>: every registered name but the first level's, in name order.</summary>
+    public static string[] PlayOrder(IEnumerable<string> names) =>
+        names.Where(n => n != Main.FirstLevelName).OrderBy(n => n, StringComparer.Ordinal).ToArray();
+
     /// <summary>Registers the course file <paramref name="file"/> as the template <paramref name="name"/>.</summary>
     public static void Register(string name, string file) => Resources.RegisterTemplate(name, () => Build(file));
 

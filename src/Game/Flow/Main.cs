@@ -70,7 +70,7 @@ public partial class Main : Behaviour
         {
             systemService?.OnLevelEnd(true);
             mainUi?.LevelComplete?.Show();
-            LevelEnded?.Invoke(playedIndex, CurrentLevelName, true);
+            ReportLevelEnd(playedIndex, true);
             yield return new WaitForSeconds(2.5f);
 
             for (int i = 0; i < skinSelectBoxList.Count; i++)
@@ -91,12 +91,18 @@ public partial class Main : Behaviour
         else if (current.Dead)
         {
             systemService?.OnLevelFail(true);
-            LevelEnded?.Invoke(playedIndex, CurrentLevelName, false);
+            ReportLevelEnd(playedIndex, false);
             PlayerPrefs.SetInt(levelIndexKey, levelIndex);
             PlayerPrefs.Save();
             if (systemService != null)
                 yield return systemService.CoShowInterstitial();
         }
+    }
+
+    void ReportLevelEnd(int index, bool won)
+    {
+        TraceLog.Write("level", ("index", index), ("template", CurrentLevelName), ("outcome", won ? "completed" : "dead"));
+        LevelEnded?.Invoke(index, CurrentLevelName, won);
     }
 
     IEnumerator CoOfferSkinReward(SkinSelectBox box)

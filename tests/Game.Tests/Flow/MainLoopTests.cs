@@ -121,6 +121,26 @@ public sealed class MainLoopTests : IDisposable
     }
 
     [Fact]
+    public void EveryPass_EndsWithALevelRecordInTheTrace()
+    {
+        var tracePath = Path.Combine(fx.dataDir, "trace.jsonl");
+        TraceLog.Open(tracePath);
+        BuildScene();
+        fx.host.RunFrames(2);
+        main.LevelReset();
+        Assert.True(fx.host.RunUntil(() => main.level != null && !main.level.Dead, 10));
+        fx.host.RunFrames(1);
+        main.LevelComplete();
+        Assert.True(fx.host.RunUntil(() => main.levelIndex == 1, 200));
+        TraceLog.Close();
+
+        var levels = File.ReadAllLines(tracePath).Where(l => l.Contains("\"kind\":\"level\"")).ToList();
+        Assert.Equal(2, levels.Count);
+        Assert.Contains("\"index\":0,\"template\":\"0\",\"outcome\":\"dead\"", levels[0]);
+        Assert.Contains("\"index\":0,\"template\":\"0\",\"outcome\":\"completed\"", levels[1]);
+    }
+
+    [Fact]
     public void LevelBothCompletedAndDead_CountsAsWon()
     {
         BuildScene();
