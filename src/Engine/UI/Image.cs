@@ -101,10 +101,11 @@ public sealed partial class Image : Graphic
         return r;
     }
 
+    /// <summary>Hits the whole rect (whatever the fill), or only the ellipse of a circle sprite.</summary>
     public override bool Raycast(Vector2 screenPoint)
     {
         if (!UIUtility.ScreenToLocal(transform, screenPoint, out Vector2 local)) return false;
-        Rect r = DrawnRect(out _);
+        Rect r = DrawnRect(out _, applyFill: false);
         if (!r.Contains(local)) return false;
         if (sprite?.shape != SpriteShape.Circle) return true;
         Vector2 d = (local - r.center) / (r.size * 0.5f);

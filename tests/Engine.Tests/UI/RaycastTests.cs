@@ -110,6 +110,24 @@ public class RaycastTests
         Assert.Equal((1, 0, 1), (behind.downs, inside.downs, own.downs));
     }
 
+    [Theory]
+    [InlineData(270, 480, 1)] // centre
+    [InlineData(315, 480, 1)] // inside the circle near its right edge
+    [InlineData(315, 435, 0)] // the rect's corner, outside the circle
+    public void CircleImage_IsHitOnlyInsideItsEllipse_WhateverItsFill(float x, float y, int expected)
+    {
+        using var ui = new UiFixture();
+        var probe = Probe(ui, "knob", ui.canvas.transform, Vector2.Zero, new Vector2(200, 200));
+        var image = probe.GetComponent<Image>()!;
+        image.sprite = Sprite.Circle();
+        image.type = Image.Type.Filled;
+        image.fillAmount = 0.1f;
+
+        ui.Tap(x, y);
+
+        Assert.Equal(expected, probe.downs);
+    }
+
     [Fact]
     public void EventPosition_HasOriginBottomLeft()
     {
