@@ -19,15 +19,20 @@ internal static partial class X11Probe
     {
         try
         {
-            var connection = XOpenDisplay(display);
-            if (connection == IntPtr.Zero)
+            // A server that is resetting (its last client just left) refuses for a moment: try a few times.
+            for (var attempt = 0; attempt < 5; attempt++)
             {
-                reason = $"cannot connect to the X display {display}";
-                return false;
+                var connection = XOpenDisplay(display);
+                if (connection != IntPtr.Zero)
+                {
+                    XCloseDisplay(connection);
+                    reason = "";
+                    return true;
+                }
+                Thread.Sleep(100);
             }
-            XCloseDisplay(connection);
-            reason = "";
-            return true;
+            reason = $"cannot connect to the X display {display}";
+            return false;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
