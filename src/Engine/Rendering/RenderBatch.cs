@@ -51,13 +51,17 @@ internal sealed class RenderBatch
         array[count++] = instance;
     }
 
-    /// <summary>The packed instances, valid until the next <see cref="Add"/>.</summary>
-    public ReadOnlySpan<InstanceData> Pack()
+    /// <summary>Whether the instances carry hidden-face bits (built-in cubes, untextured).</summary>
+    public bool faceMasks => texture is null && ReferenceEquals(mesh, PrimitiveMeshes.Get(PrimitiveType.Cube));
+
+    /// <summary>The packed instances, valid until the next <see cref="Add"/>; cube batches get their hidden faces marked.</summary>
+    public ReadOnlySpan<InstanceData> Pack(CubeGrid grid)
     {
         if (packed.Length < total) packed = new InstanceData[Math.Max(total, packed.Length * 2)];
         shadowOnly.AsSpan(0, shadowCount).CopyTo(packed);
         both.AsSpan(0, bothCount).CopyTo(packed.AsSpan(shadowCount));
         visibleOnly.AsSpan(0, visibleCount).CopyTo(packed.AsSpan(shadowCount + bothCount));
+        if (faceMasks && !transparent) grid.MarkHiddenFaces(packed.AsSpan(0, total));
         return packed.AsSpan(0, total);
     }
 }

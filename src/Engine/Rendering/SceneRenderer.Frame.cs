@@ -14,6 +14,7 @@ internal sealed partial class SceneRenderer
     readonly List<Camera> drawOrder = new();
     static readonly Material fallbackMaterial = new(Shader.standard) { name = "Default-Material" };
     readonly Stopwatch watch = new();
+    readonly CubeGrid cubeGrid = new();
     Matrix4x4 previousLightViewProj;
     float previousShadowTexelWorld, previousShadowDistance;
     bool previousShadowValid;
@@ -62,7 +63,7 @@ internal sealed partial class SceneRenderer
 
         Collect(camera, frustum, shadowsOn, shadowBox);
         foreach (var batch in batches)
-            if (batch.total > 0) GpuCache.Mesh(batch.mesh).instances.Set(batch.Pack());
+            if (batch.total > 0) GpuCache.Mesh(batch.mesh).instances.Set(batch.Pack(cubeGrid));
 
         if (shadowsOn) DrawShadows(shadowBox.viewProj, width, height, framebuffer);
 
@@ -183,9 +184,12 @@ internal sealed partial class SceneRenderer
         {
             if (batch.casters == 0) continue;
             var model = GpuCache.Mesh(batch.mesh);
-            model.welded.Draw(model.instances, 0, batch.casters);
+            bool masked = batch.faceMasks && !batch.transparent;
+            GpuProgram.SetInt(program["faceMasks"], masked ? 1 : 0);
+            var gpu = masked ? model.full : model.welded;
+            gpu.Draw(model.instances, 0, batch.casters);
             drawCalls++;
-            triangles += batch.casters * model.welded.indexCount / 3;
+            triangles += batch.casters * gpu.indexCount / 3;
         }
         Rlgl.DisableShader();
         GlNative.FrontFaceClockwise(false);

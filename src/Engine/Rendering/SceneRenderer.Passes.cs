@@ -83,7 +83,7 @@ internal sealed partial class SceneRenderer
         GpuProgram.SetVector(program["ambientGround"], ambientGround);
         GpuProgram.SetFloat(program["shadowStrength"], sampleShadows && light is not null ? Math.Clamp(light.shadowStrength, 0f, 1f) : 0f);
         GpuProgram.SetFloat(program["shadowTexel"], GpuCache.shadows.size > 0 ? 1f / GpuCache.shadows.size : 0f);
-        GpuProgram.SetFloat(program["shadowNormalOffset"], previousShadowTexelWorld * 1.5f);
+        GpuProgram.SetFloat(program["shadowNormalOffset"], previousShadowTexelWorld * 2.5f);
         GpuProgram.SetFloat(program["shadowDistance"], previousShadowDistance);
         GpuProgram.SetVector(program["cameraPos"], camera.transform.position);
         SetFog(program);
@@ -102,8 +102,10 @@ internal sealed partial class SceneRenderer
             GpuProgram.SetInt(program["useTexture"], batch.texture is null ? 0 : 1);
             if (batch.texture is { } texture) GpuProgram.SetTexture(program["texture0"], 0, GpuCache.Texture(texture));
             var model = GpuCache.Mesh(batch.mesh);
-            bool welded = model.flat && batch.texture is null;
+            bool masked = batch.faceMasks && !batch.transparent;
+            bool welded = !masked && model.flat && batch.texture is null;
             GpuProgram.SetInt(program["flatNormals"], welded ? 1 : 0);
+            GpuProgram.SetInt(program["faceMasks"], masked ? 1 : 0);
             var gpu = welded ? model.welded : model.full;
             gpu.Draw(model.instances, batch.shadowCount, batch.visible);
             drawCalls++;

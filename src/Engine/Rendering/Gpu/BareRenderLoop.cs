@@ -45,6 +45,7 @@ public sealed class BareRenderLoop : IDisposable
             GlNative.FrontFaceClockwise(true);
             depth.Enable();
             GpuProgram.SetMatrix(depth["lightViewProj"], box.viewProj);
+            GpuProgram.SetInt(depth["faceMasks"], 0);
             foreach (var (model, data) in groups) model.welded.Draw(model.instances, 0, data.Length);
             GpuCache.shadows.EndWrite(Screen.width, Screen.height, 0);
 
@@ -68,6 +69,7 @@ public sealed class BareRenderLoop : IDisposable
             foreach (var (model, data) in groups)
             {
                 GpuProgram.SetInt(lit["flatNormals"], model.flat ? 1 : 0);
+                GpuProgram.SetInt(lit["faceMasks"], 0);
                 (model.flat ? model.welded : model.full).Draw(model.instances, 0, data.Length);
             }
 

@@ -22,10 +22,10 @@ internal static class GpuCache
     public static bool loaded { get; private set; }
 
     public static GpuProgram litProgram => lit ??= Load(() => new GpuProgram(ShaderSource.LitVertex, ShaderSource.LitFragment,
-        "viewProj", "lightViewProj", "texture0", "shadowMap", "useTexture", "unlit", "flatNormals", "shadowNormalOffset", "lightDir", "lightColor", "ambientSky", "ambientGround",
+        "viewProj", "lightViewProj", "texture0", "shadowMap", "useTexture", "unlit", "flatNormals", "faceMasks", "shadowNormalOffset", "lightDir", "lightColor", "ambientSky", "ambientGround",
         "shadowStrength", "shadowTexel", "shadowDistance", "cameraPos", "fogColor", "fogRange"));
 
-    public static GpuProgram depthProgram => depth ??= Load(() => new GpuProgram(ShaderSource.DepthVertex, ShaderSource.DepthFragment, "lightViewProj"));
+    public static GpuProgram depthProgram => depth ??= Load(() => new GpuProgram(ShaderSource.DepthVertex, ShaderSource.DepthFragment, "lightViewProj", "faceMasks"));
 
     public static GpuProgram skyProgram => sky ??= Load(() => new GpuProgram(ShaderSource.SkyVertex, ShaderSource.SkyFragment,
         "invViewProj", "colorTop", "colorBottom", "band"));

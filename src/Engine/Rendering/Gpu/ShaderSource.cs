@@ -13,7 +13,21 @@ internal static class ShaderSource
         layout(location = 2) in vec3 vertexNormal;
         layout(location = 9) in mat4 instanceModel;
         layout(location = 13) in vec4 instanceColor;
-        layout(location = 14) in vec4 instanceEmission;
+        layout(location = 14) in vec4 instanceEmission;   // w: bit 0 receives shadows, bits 1-6 hide the cube faces +x -x +y -y +z -z
+        uniform int faceMasks;                             // 1: hide the faces whose bit is set (cube grids)
+
+        int instanceBits() { return int(instanceEmission.w + 0.5); }
+
+        // true when this vertex belongs to a face the instance hides (it is then moved outside the clip volume)
+        bool hiddenFace()
+        {
+            if (faceMasks == 0) return false;
+            vec3 a = abs(vertexNormal);
+            int face = a.x > a.y && a.x > a.z ? (vertexNormal.x > 0.0 ? 0 : 1)
+                     : a.y > a.z ? (vertexNormal.y > 0.0 ? 2 : 3)
+                     : (vertexNormal.z > 0.0 ? 4 : 5);
+            return ((instanceBits() >> (face + 1)) & 1) != 0;
+        }
         """;
 
     public const string LitVertex = "#version 330\n" + InstanceInputs + """
@@ -26,6 +40,11 @@ internal static class ShaderSource
         out vec4 fragEmission;
         void main()
         {
+            if (hiddenFace())
+            {
+                gl_Position = vec4(0.0, 0.0, 2.0, 1.0);
+                return;
+            }
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
             mat3 m = mat3(instanceModel);
             // inverse-transpose of rotation*scale without an inverse: divide by the squared axis scales
@@ -34,7 +53,7 @@ internal static class ShaderSource
             fragWorld = world.xyz;
             fragUv = vertexTexCoord;
             fragColor = instanceColor;
-            fragEmission = instanceEmission;
+            fragEmission = vec4(instanceEmission.rgb, float(instanceBits() & 1));
             gl_Position = viewProj * world;
         }
         """;
@@ -95,7 +114,7 @@ internal static class ShaderSource
                 vec3 p = s.xyz / s.w * 0.5 + 0.5;
                 if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
                 {
-                    float bias = shadowTexel * (0.5 + (1.0 - ndl));
+                    float bias = shadowTexel * (1.0 + 2.0 * (1.0 - ndl));
                     float fade = clamp((shadowDistance - distance(fragWorld, cameraPos)) / (0.2 * shadowDistance), 0.0, 1.0);
                     lit = mix(1.0, shadowAt(p, bias), shadowStrength * fade);
                 }
@@ -120,7 +139,7 @@ internal static class ShaderSource
         uniform mat4 lightViewProj;
         void main()
         {
-            gl_Position = lightViewProj * (instanceModel * vec4(vertexPosition, 1.0));
+            gl_Position = hiddenFace() ? vec4(0.0, 0.0, 2.0, 1.0) : lightViewProj * (instanceModel * vec4(vertexPosition, 1.0));
         }
         """;
 
