@@ -159,6 +159,22 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void SlidingBox_SlowsDown_WithTheDefaultFrictionOf0Point6()
+    {
+        using var host = Host();
+        Ground();
+        var box = Box("box", new Vector3(0f, 0.5f, 0f));
+        var rb = box.GetComponent<Rigidbody>()!;
+        rb.angularDrag = 0f;
+        host.RunFrames(20);
+
+        rb.velocity = new Vector3(10f, 0f, 0f);
+        host.RunFrames(25);
+
+        Assert.Equal(10f - 0.6f * 9.81f * 0.5f, rb.velocity.X, 1);
+    }
+
+    [Fact]
     public void Drag_IsPerSecond_WhateverTheStepLength()
     {
         using var host = Host();
