@@ -21,6 +21,11 @@ internal sealed class PhysicsBody
 
     public readonly List<Collider> colliders = new(1);
 
+    /// <summary>For interpolation: the body's pose before the last step (equal to the current one after a teleport).</summary>
+    public Vector3 previousPosition;
+    public Quaternion previousRotation = Quaternion.Identity;
+    public RigidbodyInterpolation interpolation;
+
     /// <summary>A non-finite transform pose has been logged for this body.</summary>
     public bool badPoseReported;
 

@@ -197,7 +197,9 @@ internal sealed partial class PhysicsWorld
                 continue;
             var position = body.jitter.Position.ToV();
             var rotation = body.jitter.Orientation.ToQ();
-            if (position == body.bodyPosition && rotation == body.bodyRotation)
+            body.previousPosition = body.bodyPosition;
+            body.previousRotation = body.bodyRotation;
+            if (position == body.bodyPosition && rotation == body.bodyRotation && body.interpolation == RigidbodyInterpolation.None)
                 continue;
             var transform = body.transform;
             transform.SetPositionAndRotation(position, rotation);

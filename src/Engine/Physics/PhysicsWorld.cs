@@ -89,6 +89,7 @@ internal sealed partial class PhysicsWorld : SceneModule
         contacts.Clear();
         contactsFound.Clear();
         pendingMoves.Clear();
+        interpolated.Clear();
         world.Dispose();
     }
 
@@ -234,6 +235,7 @@ internal sealed partial class PhysicsWorld : SceneModule
 
     private void RemoveBody(PhysicsBody body)
     {
+        ForgetInterpolation(body);
         int last = bodies.Count - 1;
         var moved = bodies[last];
         bodies[body.index] = moved;
@@ -252,5 +254,7 @@ internal sealed partial class PhysicsWorld : SceneModule
         body.syncedRotation = rotation;
         body.bodyPosition = position;
         body.bodyRotation = rotation;
+        body.previousPosition = position;
+        body.previousRotation = rotation;
     }
 }

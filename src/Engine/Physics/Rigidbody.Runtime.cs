@@ -26,6 +26,8 @@ public sealed partial class Rigidbody
         ApplyDamping();
         ApplySleeping();
         jitter.EnableCcd = detectionMode != CollisionDetectionMode.Discrete;
+        if (interpolationMode != RigidbodyInterpolation.None)
+            owner.SetInterpolation(newBody, interpolationMode);
         if (!kinematic)
         {
             jitter.Velocity = storedVelocity.ToJ();

@@ -24,6 +24,7 @@ public sealed partial class Rigidbody : Component
     private Vector3 storedAngularVelocity;
     private float sleepEnergy = DefaultSleepThreshold;
     private CollisionDetectionMode detectionMode;
+    private RigidbodyInterpolation interpolationMode;
 
     /// <summary>Jitter2's own default rest speed, 0.316 m/s, as a mass-normalised kinetic energy (v²/2).</summary>
     private const float DefaultSleepThreshold = 0.05f;
@@ -182,6 +183,21 @@ public sealed partial class Rigidbody : Component
             detectionMode = value;
             if (body is { } b)
                 b.jitter.EnableCcd = value != CollisionDetectionMode.Discrete;
+        }
+    }
+
+    /// <summary>
+    /// Smooths the drawn motion between fixed steps (the transform then lags the body by up to one step; read
+    /// <see cref="position"/> for the body's own pose).
+    /// </summary>
+    public RigidbodyInterpolation interpolation
+    {
+        get => interpolationMode;
+        set
+        {
+            interpolationMode = value;
+            if (body is { } b && world is not null)
+                world.SetInterpolation(b, value);
         }
     }
 

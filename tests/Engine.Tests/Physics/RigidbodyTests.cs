@@ -174,6 +174,50 @@ public class RigidbodyTests
         Assert.Equal(10f - 0.6f * 9.81f * 0.5f, rb.velocity.X, 1);
     }
 
+    [Theory]
+    [InlineData(RigidbodyInterpolation.None)]
+    [InlineData(RigidbodyInterpolation.Interpolate)]
+    [InlineData(RigidbodyInterpolation.Extrapolate)]
+    public void Interpolation_DrawsTheBodyBetweenSteps_At60FramesPerSecond(RigidbodyInterpolation mode)
+    {
+        using var host = new GrowDash.Engine.Hosting.HeadlessHost(new() { frameTime = 1f / 60f, logToConsole = false });
+        var rb = FloatingBody("body");
+        rb.interpolation = mode;
+        rb.velocity = new Vector3(1f, 0f, 0f);
+
+        for (int frame = 1; frame <= 40; frame++)
+        {
+            host.RunFrames(1);
+            float t = frame / 60f;
+            float stepped = MathF.Floor(t / Step + 1e-4f) * Step;
+            float expected = mode switch
+            {
+                RigidbodyInterpolation.Interpolate => t - Step,
+                RigidbodyInterpolation.Extrapolate => t,
+                _ => stepped,
+            };
+            if (frame > 2)
+                Assert.Equal(expected, rb.transform.position.X, 4);
+            Assert.Equal(stepped, rb.position.X, 4);
+        }
+    }
+
+    [Fact]
+    public void InterpolatedBody_MovedByCode_IsTeleported()
+    {
+        using var host = new GrowDash.Engine.Hosting.HeadlessHost(new() { frameTime = 1f / 60f, logToConsole = false });
+        var rb = FloatingBody("body");
+        rb.interpolation = RigidbodyInterpolation.Interpolate;
+        rb.velocity = new Vector3(1f, 0f, 0f);
+        host.RunFrames(10);
+
+        rb.transform.position = new Vector3(10f, 0f, 0f);
+        host.RunFrames(6);
+
+        Assert.InRange(rb.position.X, 10.05f, 10.15f);
+        Assert.InRange(rb.transform.position.X, 10f, rb.position.X);
+    }
+
     [Fact]
     public void Drag_IsPerSecond_WhateverTheStepLength()
     {
