@@ -30,6 +30,21 @@ public class ControlTests
     }
 
     [Fact]
+    public void Button_Clicks_WhenPressAndReleaseArriveInTheSameFrame()
+    {
+        using var ui = new UiFixture();
+        Button button = ui.CreateButton("b", Vector2.Zero, new Vector2(200, 200));
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+
+        Input.Inject.PointerDown(270, 480);
+        Input.Inject.PointerUp(270, 480);
+        ui.host.RunFrames(2);
+
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Button_DoesNotClick_PressedOnOneReleasedOnAnother()
     {
         using var ui = new UiFixture();
