@@ -42,7 +42,8 @@ public sealed partial class Font
         {
             byte[] data = LoadFaceData(path, faceIndex);
             int[] codepoints = [.. _codepoints];
-            native = BuildAtlasFont(data, bucket, codepoints);
+            byte[]? fallback = fallbackFace is { } f ? LoadFaceData(f.path, f.faceIndex) : null;
+            native = BuildAtlasFont(data, bucket, codepoints, fallback);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {

@@ -12,12 +12,9 @@ public sealed partial class Font
     /// so the packing is done here, into rows of a texture that is grown until everything fits.
     /// The result is a raylib font whose arrays come from raylib's allocator, so UnloadFont frees it.
     /// </summary>
-    internal static unsafe Raylib_cs.Font BuildAtlasFont(byte[] data, int size, int[] codepoints)
+    internal static unsafe Raylib_cs.Font BuildAtlasFont(byte[] data, int size, int[] codepoints, byte[]? fallbackData = null)
     {
-        GlyphInfo* glyphs;
-        fixed (byte* bytes = data)
-        fixed (int* cps = codepoints)
-            glyphs = Raylib.LoadFontData(bytes, data.Length, size, cps, codepoints.Length, FontType.Default);
+        GlyphInfo* glyphs = LoadGlyphs(data, size, codepoints, fallbackData);
         if (glyphs == null) return default;
         int count = codepoints.Length;
 
@@ -79,5 +76,40 @@ public sealed partial class Font
             Recs = recs,
             Glyphs = glyphs,
         };
+    }
+
+    /// <summary>
+    /// Rasterises the code points from <paramref name="data"/> (CPU only); code points the face lacks
+    /// (no advance, no image) are taken from <paramref name="fallbackData"/> when given. The array
+    /// and its images belong to raylib's allocator (UnloadFontData or UnloadFont frees them).
+    /// </summary>
+    internal static unsafe GlyphInfo* LoadGlyphs(byte[] data, int size, int[] codepoints, byte[]? fallbackData)
+    {
+        GlyphInfo* glyphs = Rasterise(data, size, codepoints);
+        if (glyphs == null || fallbackData is null) return glyphs;
+        var missing = new List<int>();
+        for (int i = 0; i < codepoints.Length; i++)
+            if (IsMissing(glyphs[i])) missing.Add(i);
+        if (missing.Count == 0) return glyphs;
+        int[] wanted = [.. missing.Select(i => codepoints[i])];
+        GlyphInfo* extra = Rasterise(fallbackData, size, wanted);
+        if (extra == null) return glyphs;
+        for (int k = 0; k < missing.Count; k++)
+        {
+            if (IsMissing(extra[k])) continue;
+            glyphs[missing[k]] = extra[k]; // the image moves over; the missing entry had none
+            extra[k].Image = default;
+        }
+        Raylib.UnloadFontData(extra, wanted.Length);
+        return glyphs;
+    }
+
+    static unsafe bool IsMissing(GlyphInfo glyph) => glyph.AdvanceX == 0 && glyph.Image.Data == null;
+
+    static unsafe GlyphInfo* Rasterise(byte[] data, int size, int[] codepoints)
+    {
+        fixed (byte* bytes = data)
+        fixed (int* cps = codepoints)
+            return Raylib.LoadFontData(bytes, data.Length, size, cps, codepoints.Length, FontType.Default);
     }
 }

@@ -41,6 +41,17 @@ public sealed partial class Font
 
     public int faceIndex { get; }
 
+    /// <summary>A second face whose glyphs fill in the code points this face lacks, or null.</summary>
+    public (string path, int faceIndex)? fallbackFace { get; set; }
+
+    void UseLatinFallback()
+    {
+        if (FontLocator.LocateLatin() is { coversLatin: true } latin && latin.path != path)
+            fallbackFace = (latin.path, latin.faceIndex);
+        else
+            Debug.LogWarning($"Font: '{path}' has no Latin glyphs and no Latin font was found; Latin text will be missing");
+    }
+
     /// <summary>
     /// The system font with Latin and CJK glyphs (found through fontconfig once per process), or
     /// raylib's built-in font when none is found; the fallback logs one warning.
@@ -58,6 +69,7 @@ public sealed partial class Font
                 {
                     _default = new Font(s.path, s.faceIndex);
                     if (problem is not null) Debug.LogWarning("Font: " + problem);
+                    if (!s.coversLatin) _default.UseLatinFallback();
                 }
                 else
                 {

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace GrowDash.Engine.Rendering;
 
 /// <summary>A font file on disk and the face inside it (non-zero only for collections).</summary>
-internal readonly record struct FontSource(string path, int faceIndex, bool coversCjk);
+internal readonly record struct FontSource(string path, int faceIndex, bool coversCjk, bool coversLatin = true);
 
 /// <summary>
 /// Finds a system font with Latin and CJK glyphs through fontconfig. The query runs once per
@@ -21,12 +21,21 @@ internal static class FontLocator
     /// <summary>Tells whether a path names an existing file. Replaced by tests.</summary>
     internal static Func<string, bool> fileExists = File.Exists;
 
-    public static FontSource? Locate(out string? problem)
+    /// <summary>Pattern for the face that supplies Latin glyphs when the CJK face has none.</summary>
+    public const string LatinPattern = "sans-serif:lang=en";
+
+    /// <summary>The CJK face (with or without Latin glyphs); null and a reason when there is none.</summary>
+    public static FontSource? Locate(out string? problem) => Locate(Pattern, "zh-cn", out problem);
+
+    /// <summary>A face with Latin glyphs, for CJK faces that lack them (Droid Sans Fallback).</summary>
+    public static FontSource? LocateLatin() => Locate(LatinPattern, "en", out _);
+
+    static FontSource? Locate(string pattern, string language, out string? problem)
     {
-        string? output = runFcMatch(["-f", "%{file}\\n%{index}\\n%{lang}", Pattern]);
+        string? output = runFcMatch(["-f", "%{file}\\n%{index}\\n%{lang}", pattern]);
         if (string.IsNullOrWhiteSpace(output))
         {
-            problem = "fc-match found no font for '" + Pattern + "' (is fontconfig installed?)";
+            problem = "fc-match found no font for '" + pattern + "' (is fontconfig installed?)";
             return null;
         }
         string[] lines = output.Split('\n');
@@ -37,9 +46,11 @@ internal static class FontLocator
             return null;
         }
         int index = lines.Length > 1 && int.TryParse(lines[1].Trim(), out int i) && i >= 0 ? i : 0;
-        bool cjk = lines.Length > 2 && lines[2].Split('|').Any(l => l.Trim() == "zh-cn");
-        problem = cjk ? null : "the font '" + path + "' has no Chinese glyphs; CJK text will show as boxes";
-        return new FontSource(path, index, cjk);
+        string[] languages = lines.Length > 2 ? [.. lines[2].Split('|').Select(l => l.Trim())] : [];
+        bool cjk = languages.Contains("zh-cn");
+        bool latin = languages.Length == 0 || languages.Contains("en");
+        problem = language == "zh-cn" && !cjk ? "the font '" + path + "' has no Chinese glyphs; CJK text will show as boxes" : null;
+        return new FontSource(path, index, cjk, latin);
     }
 
     static string? RunFcMatch(string[] arguments)

@@ -110,6 +110,57 @@ public class FontTests
         Assert.All(RasterisedGlyphs(face, codepoints), g => Assert.True(g.width > 0 && g.height > 0, $"U+{g.codepoint:X4} has no pixels"));
     }
 
+    [Fact]
+    public unsafe void CodepointsTheFaceLacks_AreTakenFromTheFallbackFace()
+    {
+        const string latin = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+        const string cjk = "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc";
+        Assert.True(File.Exists(latin) && File.Exists(cjk), "needs fonts-dejavu-core and fonts-wqy-microhei");
+        byte[] latinFace = File.ReadAllBytes(latin);
+        byte[] cjkFace = FontFaceExtractor.ExtractFace(File.ReadAllBytes(cjk), 0);
+        int[] codepoints = ['A', '关', ' '];
+
+        Raylib_cs.GlyphInfo* alone = Font.LoadGlyphs(latinFace, 32, codepoints, null);
+        Raylib_cs.GlyphInfo* merged = Font.LoadGlyphs(latinFace, 32, codepoints, cjkFace);
+        try
+        {
+            Assert.True(alone[1].AdvanceX == 0 && alone[1].Image.Width == 0, "the Latin face should lack 关");
+            Assert.True(merged[0].Image.Width > 0 && merged[1].Image.Width > 0 && merged[1].AdvanceX > 0);
+            Assert.Equal(alone[0].AdvanceX, merged[0].AdvanceX); // glyphs the face has stay its own
+            Assert.Equal(alone[2].AdvanceX, merged[2].AdvanceX);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadFontData(alone, codepoints.Length);
+            Raylib_cs.Raylib.UnloadFontData(merged, codepoints.Length);
+        }
+    }
+
+    [Fact]
+    public void CjkFaceWithoutLatin_GetsTheLatinFaceAsFallback()
+    {
+        using var host = new HeadlessHost(new HostOptions { logToConsole = false });
+        var run = FontLocator.runFcMatch;
+        var exists = FontLocator.fileExists;
+        FontLocator.runFcMatch = args => args[^1] == FontLocator.Pattern
+            ? "/fonts/DroidSansFallbackFull.ttf\n0\nja|ko|zh-cn|zh-tw"
+            : "/fonts/DejaVuSans.ttf\n0\nen|fr|de";
+        FontLocator.fileExists = _ => true;
+        Font.ResetDefault();
+        try
+        {
+            Font font = Font.defaultFont;
+            Assert.Equal("/fonts/DroidSansFallbackFull.ttf", font.path);
+            Assert.Equal(("/fonts/DejaVuSans.ttf", 0), font.fallbackFace);
+        }
+        finally
+        {
+            FontLocator.runFcMatch = run;
+            FontLocator.fileExists = exists;
+            Font.ResetDefault();
+        }
+    }
+
     static unsafe List<(int codepoint, int width, int height)> RasterisedGlyphs(byte[] face, int[] codepoints)
     {
         var result = new List<(int, int, int)>();
