@@ -1,75 +1,179 @@
+using System.Globalization;
+
 /// <summary>
-/// The game's screen-space interface. This first version only keeps the state the level loop needs;
-/// the panels and their looks come with the HUD.
+/// The game's screen-space interface: level label and progress bar, money counter, finger hint, skin
+/// button, game-over and skin-reward panels, praise popups and the switch to the skin catalogue.
+/// It keeps no game rules; <see cref="Main"/>, the level and the runner call it. Every widget field
+/// may be left unset (tests build a bare HUD); the operation then only records what it would show.
 /// </summary>
-public class MainUi : Behaviour
+public partial class MainUi : Behaviour
 {
+    public const string LevelPrefix = "关卡";
+
+    /// <summary>Step of the progress bar that is the race level (zero-based, out of five).</summary>
+    public const int RaceStep = 4;
+
+    public static readonly Color VsActiveColor = Color.white;
+    public static readonly Color VsIdleColor = new(0.5f, 0.5f, 0.5f, 1f);
+
     public Slider? slider;
     public LevelComplete? levelComplete;
+    public GameObject? mainPanel;
+    public Transform? moneyParent;
+    public NiceText? niceText;
+    public SkinView? skinSelectPanel;
+    public Button? skinButton;
+    public Button? closeSkinButton;
+    public Image? OverPanel;
+    public Image? skinRewardPanel;
+    public Image? finger;
+    public Text? levelText;
+    public Text? moneyText;
+    public Text? vsText;
+    public RectTransform? progressPoint;
+    public List<RectTransform> progressPosList = new();
+
+    /// <summary>Panel that shows a message which stops the game (a missing level), and its text.</summary>
+    public Image? errorPanel;
+    public Text? errorText;
 
     bool declined;
     bool accepted;
+    Tween? moneyTween;
 
     public LevelComplete? LevelComplete => levelComplete;
 
+    /// <summary>Whether the player accepted the last level-end skin reward; kept until the next offer.</summary>
     public bool Gotten { get; private set; }
 
+    /// <summary>The level number on the label (index + 1).</summary>
     public int ShownLevel { get; private set; }
+
     public int ShownMoney { get; private set; }
     public bool OverPanelShown { get; private set; }
     public bool SkinButtonShown { get; private set; }
     public bool FingerShown { get; private set; }
     public string? ErrorShown { get; private set; }
 
-    public void LevelUpdate(int level) => ShownLevel = level + 1;
+    /// <summary>The running punch of the money counter, or null.</summary>
+    public Tween? MoneyTween => moneyTween;
 
-    public void MoneyTextUpdate(int money, int updateValue) => ShownMoney = money;
+    /// <summary>Shows the level number and puts the progress marker on the level's step of five.</summary>
+    public void LevelUpdate(int level)
+    {
+        ShownLevel = level + 1;
+        if (levelText != null)
+            levelText.text = LevelPrefix + (level + 1).ToString(CultureInfo.InvariantCulture);
 
-    public void OverPanelSet(bool set) => OverPanelShown = set;
+        foreach (var step in progressPosList)
+        {
+            if (step != null)
+                step.transform.localScale = Vector3.One;
+        }
 
-    public void skinButtonSet(bool set) => SkinButtonShown = set;
+        int i = level % 5;
+        if (i < 0)
+            i += 5;
+        // Fewer than five steps: the marker stays where it is for the missing ones.
+        if (progressPoint == null || i >= progressPosList.Count || progressPosList[i] == null)
+            return;
 
-    public void fingerSet(bool set) => FingerShown = set;
+        var entry = progressPosList[i];
+        progressPoint.transform.localPosition = entry.transform.localPosition;
+        progressPoint.transform.localScale = Vector3.One;
+        if (i == RaceStep)
+        {
+            progressPoint.transform.localScale *= 2.5f;
+            if (vsText != null)
+                vsText.color = VsActiveColor;
+        }
+        else
+        {
+            progressPoint.gameObject.SetActive(true);
+            if (vsText != null)
+                vsText.color = VsIdleColor;
+            entry.transform.localScale *= 1.35f;
+        }
+    }
 
+    /// <summary>Shows the balance; a non-zero change punches the counter (the previous punch is completed first).</summary>
+    public void MoneyTextUpdate(int money, int updateValue)
+    {
+        ShownMoney = money;
+        if (updateValue != 0 && moneyParent != null)
+        {
+            moneyTween?.Kill(true);
+            var target = moneyParent;
+            moneyTween = target.DOPunchScale(new Vector3(0.3f, 0.3f, 0.3f), 0.2f, 2, 1f)
+                .OnComplete(() => target.localScale = Vector3.One);
+        }
+        if (moneyText != null)
+            moneyText.text = money.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void OverPanelSet(bool set)
+    {
+        OverPanelShown = set;
+        if (OverPanel != null)
+            OverPanel.gameObject.SetActive(set);
+    }
+
+    public void skinButtonSet(bool set)
+    {
+        SkinButtonShown = set;
+        if (skinButton != null)
+            skinButton.gameObject.SetActive(set);
+    }
+
+    public void fingerSet(bool set)
+    {
+        FingerShown = set;
+        if (finger != null)
+            finger.gameObject.SetActive(set);
+    }
+
+    /// <summary>Pops a praise word up above the middle of the screen; it goes away after 3 s.</summary>
     public void NiceText()
     {
+        if (niceText == null)
+            return;
+        var copy = Instantiate(niceText.gameObject, transform);
+        copy.transform.localPosition = new Vector3(Random.Range(-50, 50), 230f, 0f);
+        copy.transform.localScale = Vector3.One;
+        copy.SetActive(true);
+        Destroy(copy, 3f);
+    }
+
+    public void SkinSelectOpen()
+    {
+        if (mainPanel != null)
+            mainPanel.SetActive(false);
+        if (skinSelectPanel != null)
+        {
+            skinSelectPanel.gameObject.SetActive(true);
+            skinSelectPanel.UpdateSkinBox();
+        }
+        if (closeSkinButton != null)
+            closeSkinButton.gameObject.SetActive(true);
+    }
+
+    public void SkinSelectClose()
+    {
+        if (mainPanel != null)
+            mainPanel.SetActive(true);
+        if (skinSelectPanel != null)
+            skinSelectPanel.gameObject.SetActive(false);
+        if (closeSkinButton != null)
+            closeSkinButton.gameObject.SetActive(false);
     }
 
     /// <summary>Shows a message that stops the game (a missing level) on the error panel.</summary>
-    public void ShowError(string message) => ErrorShown = message;
-
-    public IEnumerator CoLevelEndSkinReward(SystemService? systemService)
+    public void ShowError(string message)
     {
-        Gotten = false;
-        declined = false;
-        accepted = false;
-        RewardOffered = true;
-        while (true)
-        {
-            if (accepted)
-            {
-                Debug.Log("Rewarded Received.");
-                Gotten = true;
-                break;
-            }
-            if (declined)
-                break;
-            yield return null;
-        }
-        RewardOffered = false;
+        ErrorShown = message;
+        if (errorText != null)
+            errorText.text = message;
+        if (errorPanel != null)
+            errorPanel.gameObject.SetActive(true);
     }
-
-    public void GetReward() => accepted = true;
-
-    /// <summary>Whether the level-end skin reward is waiting for an answer.</summary>
-    public bool RewardOffered { get; private set; }
-
-    /// <summary>Accepts the level-end skin reward when one is offered (the autoplay bot's answer).</summary>
-    public void GetRewardIfOffered()
-    {
-        if (RewardOffered)
-            GetReward();
-    }
-
-    public void LoseReward() => declined = true;
 }

@@ -1,12 +1,101 @@
-/// <summary>One box of the skin catalogue: the skin it sells and how it unlocks.</summary>
-public class SkinSelectBox : Behaviour
+using System.Globalization;
+
+/// <summary>
+/// One box of the skin catalogue: the skin it stands for and how it is obtained. It moves only forward
+/// from locked to obtainable (<see cref="unLock"/>) to owned (<see cref="open"/>). A press and release
+/// on its collider is a tap unless the row scrolled the box by <see cref="clickThreshold"/> or more.
+/// </summary>
+public class SkinSelectBox : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
-    /// <summary>The skin id, equal to the box's position in the catalogue.</summary>
+    public SkinView? skinSelect;
+
+    /// <summary>The closed cover, hidden once the skin is owned.</summary>
+    public MeshRenderer? renderer;
+
+    /// <summary>The box's label (lock text and icons), hidden once the skin is owned.</summary>
+    public GameObject? canvas;
+
+    public Text? lockText;
+    public Image? adImage;
+    public Image? gemImage;
+
+    /// <summary>Largest movement of the box, world units, between press and release that is still a tap.</summary>
+    public float clickThreshold = 0.1f;
+
+    public bool unLock;
+    public bool open;
+
+    /// <summary>The skin id, equal to the box's position in the catalogue; its template is "Skin_" + id.</summary>
     public int id;
 
-    /// <summary>One-based level number whose completion unlocks the skin (0: by money only).</summary>
+    /// <summary>One-based level number whose completion unlocks the skin (0: none).</summary>
     public int openLevel;
 
-    /// <summary>Price in money.</summary>
+    /// <summary>Price in money (0: not for sale).</summary>
     public int openMoney;
+
+    /// <summary>The box's world position at the last press.</summary>
+    public Vector3 movePos;
+
+    protected override void Start()
+    {
+        if (lockText == null)
+            return;
+        if (openLevel > 0)
+            lockText.text = MainUi.LevelPrefix + openLevel.ToString(CultureInfo.InvariantCulture);
+        if (openMoney > 0)
+        {
+            if (gemImage != null)
+                gemImage.enabled = true;
+            lockText.text = "\n" + openMoney.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>The skin can now be obtained by a tap (advertisement or money).</summary>
+    public void UnLock()
+    {
+        if (lockText != null)
+            lockText.enabled = false;
+        if (adImage != null)
+            adImage.enabled = true;
+        unLock = true;
+    }
+
+    /// <summary>The skin is owned: the cover and the label go, a tap equips it.</summary>
+    public void Open()
+    {
+        if (renderer != null)
+            renderer.enabled = false;
+        if (canvas != null)
+            canvas.SetActive(false);
+        open = true;
+    }
+
+    public void OnPointerDown(PointerEventData eventData) => Press();
+
+    public void OnPointerUp(PointerEventData eventData) => Release();
+
+    /// <summary>Clicks are ignored: a tap is recognised from the press and the release alone.</summary>
+    public void OnPointerClick(PointerEventData eventData)
+    {
+    }
+
+    /// <summary>Remembers where the box was when the pointer went down on it.</summary>
+    public void Press() => movePos = transform.position;
+
+    /// <summary>Ends a press: a tap equips an owned skin or asks to obtain an obtainable one.</summary>
+    public void Release()
+    {
+        var now = transform.position;
+        float moved = Vector2.Distance(new Vector2(movePos.X, movePos.Y), new Vector2(now.X, now.Y));
+        if (moved >= clickThreshold)
+            return;
+        var main = skinSelect != null ? skinSelect.main : null;
+        if (main == null)
+            return;
+        if (open)
+            main.SkinSelectAndClose(id);
+        else if (unLock)
+            main.GetSkin(this);
+    }
 }

@@ -1,0 +1,58 @@
+/// <summary>The HUD's panels: game over, the level-complete banner, the skin-reward offer and the error panel.</summary>
+public static partial class GameScene
+{
+    static void BuildPanels(MainUi ui, RectTransform column)
+    {
+        // Game over dims the picture.
+        var over = UiKit.Image(UiKit.Stretch("OverPanel", column), new Color(0.05f, 0.04f, 0.12f, 0.55f));
+        UiKit.Label("Title", over.transform, Middle, new Vector2(0f, 200f), new Vector2(900f, 160f), 128, "失败了!");
+        UiKit.Label("Again", over.transform, Middle, new Vector2(0f, 40f), new Vector2(900f, 90f), 60, "再试一次");
+        over.gameObject.SetActive(false);
+        ui.OverPanel = over;
+
+        ui.levelComplete = BuildBanner(column);
+
+        // The reward offer leaves the middle clear: the skin turns on its pedestal there, in 3D.
+        var reward = UiKit.Image(UiKit.Stretch("SkinRewardPanel", column), new Color(0f, 0f, 0f, 0f));
+        UiKit.Label("Title", reward.transform, Top, new Vector2(0f, -330f), new Vector2(900f, 150f), 108, "新皮肤!");
+        UiKit.Button("Accept", reward.transform, Bottom, new Vector2(0f, 440f), new Vector2(600f, 160f), UiKit.Go, "免费领取", 72, ui.GetReward);
+        UiKit.Button("Decline", reward.transform, Bottom, new Vector2(0f, 250f), new Vector2(380f, 100f), UiKit.Shade, "不用了", 52, ui.LoseReward);
+        reward.gameObject.SetActive(false);
+        ui.skinRewardPanel = reward;
+
+        var error = UiKit.Image(UiKit.Stretch("ErrorPanel", column), new Color(0.05f, 0.04f, 0.12f, 0.8f));
+        UiKit.Rounded("Card", error.transform, Middle, Vector2.Zero, new Vector2(960f, 420f), new Color(0.85f, 0.25f, 0.32f, 0.95f), 40f);
+        var message = UiKit.Label("Message", error.transform, Middle, Vector2.Zero, new Vector2(880f, 360f), 52, "");
+        message.horizontalOverflow = HorizontalWrapMode.Wrap;
+        error.gameObject.SetActive(false);
+        ui.errorPanel = error;
+        ui.errorText = message;
+    }
+
+    /// <summary>A golden ribbon that springs in (scale and a little turn) each time it is shown.</summary>
+    static LevelComplete BuildBanner(RectTransform column)
+    {
+        var ribbon = UiKit.Rounded("LevelComplete", column, Middle, new Vector2(0f, 360f), new Vector2(800f, 210f), UiKit.Accent, 60f);
+        var caption = UiKit.Label("Caption", ribbon.transform, Middle, new Vector2(0f, 6f), new Vector2(780f, 200f), 100, "关卡完成!");
+        UiKit.Follow(ribbon, caption);
+
+        var spring = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.22f, 1.18f), new Keyframe(0.34f, 0.94f), new Keyframe(0.45f, 1f));
+        var turn = new AnimationCurve(new Keyframe(0f, -12f), new Keyframe(0.3f, 3f), new Keyframe(0.45f, 0f));
+        var clip = new AnimationClip("In", 0.45f, loop: false)
+            .SetCurve("", AnimatedProperty.ScaleX, spring)
+            .SetCurve("", AnimatedProperty.ScaleY, spring)
+            .SetCurve("", AnimatedProperty.RotationZ, turn);
+        var controller = new AnimatorController("LevelComplete");
+        controller.defaultState = controller.AddState("In", clip);
+
+        var animator = ribbon.gameObject.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+        animator.enabled = false;
+        var banner = ribbon.gameObject.AddComponent<LevelComplete>();
+        banner.image = ribbon;
+        banner.animator = animator;
+        ribbon.enabled = false;
+        caption.enabled = false;
+        return banner;
+    }
+}

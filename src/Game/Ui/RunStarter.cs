@@ -1,0 +1,31 @@
+using GrowDash.Engine.Hosting;
+
+/// <summary>
+/// Starts the run at the player's first input on a level: a press on the size slider, an arrow key, or
+/// a slider value sent by an input script. It also gives the slider the keyboard focus whenever nothing
+/// else has it. Put it on an object created before the slider, so its Update sees an injected value
+/// before the slider takes it.
+/// </summary>
+public class RunStarter : Behaviour
+{
+    public Main? main;
+    public Slider? slider;
+
+    protected override void Update()
+    {
+        if (slider == null || main == null)
+            return;
+        var events = EventSystem.current;
+        if (events != null && events.currentSelectedGameObject == null && slider.isActiveAndEnabled)
+            events.SetSelectedGameObject(slider.gameObject);
+
+        bool touched = Input.injectedSlider.HasValue || ArrowPressed()
+            || (Input.GetMouseButtonDown(0) && events?.pointerEventData?.pointerPress == slider.gameObject);
+        if (touched && slider.isActiveAndEnabled)
+            main.RunStart();
+    }
+
+    static bool ArrowPressed() =>
+        Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetKeyDown(KeyCode.RightArrow)
+        || Input.GetKeyDown(KeyCode.UpArrow) || Input.GetKeyDown(KeyCode.DownArrow);
+}
