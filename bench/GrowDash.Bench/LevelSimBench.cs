@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using GrowDash.Engine.Core;
+using GrowDash.Engine.Hosting;
+using GrowDash.Engine.UI;
+using GrowDash.Engine.Content;
+using Vantok.HyperCasual;
+
+namespace GrowDash.Bench;
+
+/// <summary>
+/// Headless simulation speed: the autoplay bot plays a level (default the busiest, L08) with the
+/// level loop, the runner, the course and the hub, no window. Prints frames, ms per frame, the factor
+/// over real time and bytes allocated per frame in the second half of the run.
+/// </summary>
+public sealed class LevelSimBench : IBench
+{
+    public string Name => "level-sim";
+
+    public int Run(string[] args)
+    {
+        string name = args.Length > 0 ? args[0] : "L08";
+        int repeats = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3;
+        for (int r = 0; r < repeats; r++)
+        {
+            using var host = new HeadlessHost(new HostOptions { logToConsole = false, seed = r });
+            LevelLibrary.RegisterAll();
+            for (int i = 0; i < 12; i++)
+            {
+                int id = i;
+                Resources.RegisterTemplate("Skin_" + id, () => new GameObject("Skin_" + id));
+            }
+            GameLayers.Configure();
+            PlayerPrefs.SetInt(Main.levelIndexKey, name == Main.FirstLevelName ? 0 : 1);
+            var camera = new GameObject("Camera").AddComponent<GrowDash.Engine.Rendering.Camera>();
+            camera.tag = "MainCamera";
+            var ui = new GameObject("MainUi").AddComponent<MainUi>();
+            ui.slider = new GameObject("Slider").AddComponent<Slider>();
+            ui.slider.minValue = 1f;
+            ui.slider.maxValue = 12f;
+            var main = new GameObject("Main").AddComponent<Main>();
+            main.levelNames = new[] { name };
+            main.mainUi = ui;
+            main.systemService = new GameObject("SystemService").AddComponent<SystemService>();
+            camera.gameObject.AddComponent<RunnerCamera>().main = main;
+            new GameObject("Autopilot").AddComponent<Autopilot>().main = main;
+
+            host.RunUntil(() => main.level != null, 10);
+            var level = main.level!;
+            var clock = Stopwatch.StartNew();
+            int frames = 0;
+            long bytesAtHalf = 0;
+            int framesAtHalf = 0;
+            while (!level.Completed && !level.Dead && frames < 60 * 120)
+            {
+                host.RunFrames(1);
+                frames++;
+                if (frames == 600)
+                {
+                    bytesAtHalf = GC.GetAllocatedBytesForCurrentThread();
+                    framesAtHalf = frames;
+                }
+            }
+            clock.Stop();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtHalf;
+            double ms = clock.Elapsed.TotalMilliseconds;
+            Console.WriteLine($"{name} run {r + 1}: {(level.Completed ? "won" : level.Dead ? "lost" : "unfinished")} in {frames} frames, " +
+                $"{ms / frames:F3} ms/frame, {frames / 60.0 / clock.Elapsed.TotalSeconds:F1}x real time, " +
+                $"{(frames > framesAtHalf && framesAtHalf > 0 ? bytes / (double)(frames - framesAtHalf) : 0):F0} B/frame after frame 600");
+        }
+        return 0;
+    }
+}
