@@ -85,6 +85,5 @@ public static class Screen
         windowHeight = DefaultHeight;
         dpi = DefaultDpi;
         fullScreen = false;
-        resolutionChanged = null;
     }
 }
