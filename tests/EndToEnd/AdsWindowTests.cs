@@ -12,9 +12,9 @@ using Vantok.HyperCasual;
 namespace GrowDash.EndToEnd;
 
 /// <summary>
-/// The ad stack in a real window of this test process (on the display that ./test.sh starts): the
-/// bootstrap and the ad service over the test-ads network; an interstitial covers the window and an
-/// X click from xdotool on its close control ends the show. Read from screenshots.
+/// Ads in a real window (on the display that ./test.sh starts): the ad stack in this test process,
+/// read from screenshots, and the whole game as a child process, read from its trace. In both an
+/// interstitial covers the window and an X click from xdotool on its close control ends it.
 /// </summary>
 public sealed class AdsWindowTests : IDisposable
 {
@@ -75,6 +75,80 @@ public sealed class AdsWindowTests : IDisposable
         host.RunFrames(3);
         PngImage closed = Screenshot(host, "closed.png");
         Assert.False(IsClose(closed.Pixel(closeX, closeY)), "the overlay is still drawn");
+    }
+
+    [Fact]
+    public void Game_AfterLevel1_ShowsAnInterstitial_ThatClosesThroughItsControl_AndTheNextLevelStarts()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            throw new InvalidOperationException("DISPLAY is not set: run the window tests through ./test.sh, which starts an Xvfb display");
+        var settings = Path.Combine(folder, "testads.json");
+        File.WriteAllText(settings, """{ "interstitialCountdownSeconds": 1 }""");
+        var trace = Path.Combine(folder, "trace.jsonl");
+        var start = new ProcessStartInfo(GrowDashProcess.ProgramPath)
+        {
+            UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
+            WorkingDirectory = folder,
+        };
+        foreach (var a in new[] { "--autoplay", "--data-dir", Path.Combine(folder, "data"), "--trace", trace })
+            start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        start.Environment[TestAdsSetup.settingsVariable] = settings;
+        using var game = Process.Start(start) ?? throw new InvalidOperationException("cannot start growdash");
+        game.OutputDataReceived += (_, _) => { };
+        game.ErrorDataReceived += (_, _) => { };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        try
+        {
+            var shown = WaitForTrace(trace, lines => lines.FindIndex(l => l.Contains("[TestAds] showing Interstitial")), game);
+            Thread.Sleep(1500); // the ad's one-second countdown, then its close control is offered
+            var lines = ReadTrace(trace);
+            Assert.DoesNotContain(lines.Skip(shown), l => l.Contains("\"name\":\"level_start\""));
+
+            var window = Xdotool("search", "--sync", "--pid", game.Id.ToString()).Trim().Split('\n')[0];
+            Xdotool("mousemove", "--window", window, closeX.ToString(), closeY.ToString());
+            Thread.Sleep(150);
+            Xdotool("mousedown", "1");
+            Thread.Sleep(150);
+            Xdotool("mouseup", "1");
+
+            WaitForTrace(trace, l => l.FindIndex(shown, x => x.Contains("\"name\":\"level_start\"")), game);
+        }
+        finally
+        {
+            if (!game.HasExited)
+                game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+        }
+    }
+
+    /// <summary>Polls the trace until <paramref name="find"/> gives an index; fails after 90 s or when the game exits.</summary>
+    static int WaitForTrace(string trace, Func<List<string>, int> find, Process game)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(90))
+        {
+            var index = find(ReadTrace(trace));
+            if (index >= 0)
+                return index;
+            Assert.False(game.HasExited, "growdash exited early");
+            Thread.Sleep(200);
+        }
+        throw new TimeoutException("the trace never showed the awaited record: " + trace);
+    }
+
+    static List<string> ReadTrace(string trace)
+    {
+        if (!File.Exists(trace))
+            return [];
+        using var stream = new FileStream(trace, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        var lines = new List<string>();
+        while (reader.ReadLine() is { } line)
+            lines.Add(line);
+        return lines;
     }
 
     (AdService ads, Hub hub, TestAdsNetwork network) BuildScene()
