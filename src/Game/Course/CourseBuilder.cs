@@ -29,6 +29,7 @@ public static partial class CourseBuilder
         foreach (var g in course.gimmicks)
             BuildGimmick(context, g);
         BuildGoal(course, level, stage);
+        level.boxAnimator = CourseEffects.Celebration(root.transform, course.goal, course.width / 2f);
 
         level.player = RunnerBuilder.Build("Player", root.transform, new Vector3(0f, 0.05f, 1f), rival: false, level);
         var com = (Com)RunnerBuilder.Build("Com", root.transform, new Vector3(Level.RivalLaneX, 0.05f, 1f), rival: true, level);

@@ -8,7 +8,7 @@ public static class CoursePalette
     static readonly Dictionary<string, Material> Cache = new();
 
     public static Material TrackLight => Get("track-light", new Color(0.97f, 0.95f, 0.93f));
-    public static Material TrackDark => Get("track-dark", new Color(0.90f, 0.89f, 0.95f));
+    public static Material TrackDark => Get("track-dark", new Color(0.84f, 0.86f, 0.96f));
     public static Material TrackEdge => Get("track-edge", new Color(0.62f, 0.60f, 0.72f));
     public static Material Caution => Get("caution", new Color(1f, 0.80f, 0.10f));
     public static Material CautionDark => Get("caution-dark", new Color(0.13f, 0.12f, 0.16f));
