@@ -4,40 +4,20 @@
 /// </summary>
 public class BlockWall : Behaviour
 {
-    /// <summary>Seconds between two checks for blocks out of view.</summary>
-    public const float CheckInterval = 0.5f;
+    CrumblingBlocks? _blocksAutoDestroyer;
 
-    protected OutOfSightViewsAutoDestroyer<Rigidbody>? _blocksAutoDestroyer;
-    protected bool _enabledCrumble;
-
-    public bool IsCrumbling => _enabledCrumble;
+    public bool IsCrumbling => _blocksAutoDestroyer?.crumbling ?? false;
 
     /// <summary>The blocks still standing or falling in view.</summary>
-    public IReadOnlySet<Rigidbody> Blocks => _blocksAutoDestroyer?.aliveViews ?? EmptyBlocks;
+    public IReadOnlySet<Rigidbody> Blocks => _blocksAutoDestroyer?.blocks ?? CrumblingBlocks.Empty;
 
-    internal static readonly IReadOnlySet<Rigidbody> EmptyBlocks = new HashSet<Rigidbody>();
-
-    public virtual void Initialize(Camera? mainCamera)
+    public void Initialize(Camera? mainCamera)
     {
-        _blocksAutoDestroyer = new OutOfSightViewsAutoDestroyer<Rigidbody>(mainCamera!, CheckInterval);
+        _blocksAutoDestroyer = new CrumblingBlocks(mainCamera!);
         _blocksAutoDestroyer.AddRange(GetComponentsInChildren<Rigidbody>());
     }
 
-    public void EnableCrumble()
-    {
-        _enabledCrumble = true;
-        if (_blocksAutoDestroyer == null)
-            return;
-        foreach (var block in _blocksAutoDestroyer.aliveViews)
-        {
-            if (block)
-                block.isKinematic = false;
-        }
-    }
+    public void EnableCrumble() => _blocksAutoDestroyer?.Crumble();
 
-    protected override void Update()
-    {
-        if (_enabledCrumble)
-            _blocksAutoDestroyer?.Update(Time.deltaTime);
-    }
+    protected override void Update() => _blocksAutoDestroyer?.Update(Time.deltaTime);
 }

@@ -15,22 +15,21 @@ public class TextureBlockWall : Behaviour
 
     Texture2D? _stageTexture;
     readonly List<Material> _materials = new();
-    OutOfSightViewsAutoDestroyer<Rigidbody>? _blocksAutoDestroyer;
-    bool _enabledCrumble;
+    CrumblingBlocks? _blocksAutoDestroyer;
 
     static readonly int EmissionColorTag = Shader.PropertyToID("_EmissionColor");
 
-    public bool IsCrumbling => _enabledCrumble;
+    public bool IsCrumbling => _blocksAutoDestroyer?.crumbling ?? false;
     public Texture2D? StageTexture => _stageTexture;
     public IReadOnlyList<Material> Materials => _materials;
-    public IReadOnlySet<Rigidbody> Blocks => _blocksAutoDestroyer?.aliveViews ?? BlockWall.EmptyBlocks;
+    public IReadOnlySet<Rigidbody> Blocks => _blocksAutoDestroyer?.blocks ?? CrumblingBlocks.Empty;
 
     /// <summary>Edge length of one block: the wall's width shared by its columns.</summary>
     public float BlockSize => _wallWidth / _panelSize.x;
 
     public void Initialize(Camera? mainCamera)
     {
-        _blocksAutoDestroyer = new OutOfSightViewsAutoDestroyer<Rigidbody>(mainCamera!, BlockWall.CheckInterval);
+        _blocksAutoDestroyer = new CrumblingBlocks(mainCamera!);
         _stageTexture = stageTextureList.Count > 0 ? stageTextureList[Random.Range(0, stageTextureList.Count)] : null;
         dummyWall?.SetActive(false);
         CreateBlocks();
@@ -96,23 +95,9 @@ public class TextureBlockWall : Behaviour
             p.Z);
     }
 
-    public void EnableCrumble()
-    {
-        _enabledCrumble = true;
-        if (_blocksAutoDestroyer == null)
-            return;
-        foreach (var block in _blocksAutoDestroyer.aliveViews)
-        {
-            if (block)
-                block.isKinematic = false;
-        }
-    }
+    public void EnableCrumble() => _blocksAutoDestroyer?.Crumble();
 
-    protected override void Update()
-    {
-        if (_enabledCrumble)
-            _blocksAutoDestroyer?.Update(Time.deltaTime);
-    }
+    protected override void Update() => _blocksAutoDestroyer?.Update(Time.deltaTime);
 
     protected override void OnDestroy()
     {
