@@ -1,29 +1,91 @@
+using System.Numerics;
 using GrowDash.Engine.Core;
+using GrowDash.Engine.Rendering;
+using GrowDash.Engine.UI;
 
 namespace Vantok;
 
 /// <summary>
-/// Invisible detector of a secret tap sequence over a 3 × 3 grid of the screen; calls <see cref="onMatch"/>
-/// when the last taps spell <see cref="password"/>. This is the part other services rely on (the
-/// callback and the set-up of the sliding window); the pointer tracking joins it with the debug tools.
+/// Invisible detector of a secret tap sequence over a 3 × 3 grid laid over the whole screen; calls
+/// <see cref="onMatch"/> when the last taps spell <see cref="password"/>. It sits in the event system as a raycaster
+/// that never reports a hit, so it only watches the pointer and never blocks or changes other UI input.
+/// Cells are numbered as on a numeric keypad: 1 2 3 along the bottom row, 7 8 9 along the top.
 /// </summary>
-public class HiddenCommand : Behaviour
+public class HiddenCommand : BaseRaycaster
 {
     /// <summary>Contains no digit 1 to 9, so no tap sequence can match it.</summary>
     internal const string fallbackPassword = "-";
 
+    /// <summary>Text resource holding the code the game scene gives the detector (content/Vantok/hiddenCommand.txt).</summary>
+    public const string passwordResource = "Vantok/hiddenCommand";
+
+    /// <summary>Set in the scene; empty turns the gesture off.</summary>
+    public Camera? camera;
     public string? password;
 
     internal string word = "";
     internal bool down;
+    string? preparedFor;
 
     /// <summary>The match callback; whoever sets it last wins.</summary>
     public Action? onMatch { get; set; }
 
-    protected override void Awake()
+    public override Camera? eventCamera => camera ? camera : Camera.main;
+
+    /// <summary>The configured code from <see cref="passwordResource"/> (its first line, trimmed), or none.</summary>
+    public static string? ConfiguredPassword()
+    {
+        var asset = GrowDash.Engine.Content.Resources.Load<GrowDash.Engine.Content.TextAsset>(passwordResource);
+        var text = asset?.text.Split('\n')[0].Trim();
+        return string.IsNullOrEmpty(text) ? null : text;
+    }
+
+    protected override void Awake() => Prepare();
+
+    // The scene may set the code after the component was added (Awake has run by then): a changed code starts
+    // a new window of taps.
+    void Prepare()
     {
         if (string.IsNullOrEmpty(password))
             password = fallbackPassword;
         word = new string(' ', password.Length);
+        preparedFor = password;
+    }
+
+    /// <summary>Watches the pointer; appends nothing. Input phase (the event system's Update), once per pointer per frame.</summary>
+    public override void Raycast(PointerEventData eventData, List<RaycastResult> resultAppendList)
+    {
+        if (preparedFor != password)
+            Prepare();
+        var pressed = eventData.eligibleForClick;
+        if (down)
+        {
+            down = pressed;
+            return;
+        }
+        if (!pressed)
+        {
+            down = false;
+            return;
+        }
+        Tap(eventData.position);
+        down = true;
+    }
+
+    // position: render pixels, origin bottom left.
+    void Tap(Vector2 position)
+    {
+        var width = Screen.width;
+        var height = Screen.height;
+        if (width <= 0 || height <= 0)
+            return;
+        var column = (int)MathF.Floor(position.X * 3f / width);
+        var row = (int)MathF.Floor(position.Y * 3f / height);
+        if (column is < 0 or > 2 || row is < 0 or > 2)
+            return;
+        var digit = (char)('1' + column + 3 * row);
+        word = string.Concat(word.AsSpan(1), new ReadOnlySpan<char>(in digit));
+        if (word == password)
+            onMatch?.Invoke();
     }
 }
