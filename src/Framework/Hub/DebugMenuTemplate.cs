@@ -63,7 +63,7 @@ public static class DebugMenuTemplate
         var toggle = DefaultControls.CreateToggle(default);
         toggle.transform.SetParent(page, false);
         Place(toggle.GetComponent<RectTransform>()!, Row(0.12f, 0.18f), Right(0.12f, 0.18f));
-        var label = toggle.GetComponentInChildren<Text>()!;
+        var label = toggle.GetComponentInChildren<Text>(true)!;
         label.text = "FPS";
         label.fontSize = 26;
         label.color = WindowBuilder.Paper;

@@ -30,6 +30,7 @@ sealed class DebugRig : IDisposable
         Hub.debugMenuPrefab = DebugMenuTemplate.Load();
         Hub.hiddenCommand = Taps;
         Rig.Start();
+        Rig.Sdk.Initialized = true;
         Rig.WaitForAnalytics();
     }
 
