@@ -18,6 +18,9 @@ public partial class SystemService
     /// <summary>Resource path of the frame-rate overlay's template.</summary>
     public const string fpsViewPath = "Vantok/Prefabs/FpsView";
 
+    /// <summary>Resource path of the consent dialog's template; tests point it elsewhere.</summary>
+    internal string gdprDialogPath = GdprDialogTemplate.path;
+
     internal DebugMenuBase? debugMenu;
     internal FpsView? fpsView;
 
@@ -108,7 +111,7 @@ public partial class SystemService
     // recorded or sent.
     IEnumerator CoShowGdprDialog()
     {
-        var template = GrowDash.Engine.Content.Resources.Load<GameObject>(GdprDialogTemplate.path);
+        var template = GrowDash.Engine.Content.Resources.Load<GameObject>(gdprDialogPath);
         if (template is null)
             yield break;
         var dialog = Instantiate(template, canvasTransform, false).GetComponent<GdprDialog>()!;

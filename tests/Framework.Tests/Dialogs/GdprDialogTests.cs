@@ -1,0 +1,169 @@
+using GrowDash.Engine.Content;
+using GrowDash.Engine.Core;
+using GrowDash.Engine.UI;
+using GrowDash.Platform.Ads;
+using Vantok.HyperCasual;
+using Vantok.Tests.Hub;
+using Object = GrowDash.Engine.Core.Object;
+
+namespace Vantok.Tests.Dialogs;
+
+/// <summary>The consent dialog at start-up, when the ad SDK reports that consent applies.</summary>
+public sealed class GdprDialogTests : IDisposable
+{
+    readonly HubRig rig = new(withAds: true);
+    readonly List<string> opened = [];
+
+    public GdprDialogTests()
+    {
+        Resources.contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        GdprDialogTemplate.Register();
+        var canvas = new GameObject("Canvas", typeof(RectTransform));
+        canvas.AddComponent<Canvas>();
+        rig.Hub.canvasTransform = canvas.transform;
+        rig.Sdk.Configuration = new AdSdkConfiguration("DE", ConsentDialogState.Applies);
+    }
+
+    public void Dispose()
+    {
+        Time.timeScale = 1f;
+        rig.Dispose();
+    }
+
+    GdprDialog StartUntilTheDialog()
+    {
+        rig.Start();
+        rig.Sdk.Initialized = true;
+        Assert.True(rig.Host.RunUntil(() => Object.FindObjectOfType<GdprDialog>() is not null, 300), "no consent dialog");
+        var dialog = Object.FindObjectOfType<GdprDialog>()!;
+        dialog.openUrl = opened.Add;
+        return dialog;
+    }
+
+    static void Click(Button button) =>
+        ExecuteEvents.Execute(button.gameObject, new PointerEventData(null!), ExecuteEvents.pointerClickHandler);
+
+    [Fact]
+    public void Dialog_FreezesTime_UntilAccepted_ThenRecordsConsentAndSendsTheEvent()
+    {
+        Time.timeScale = 1f;
+        var dialog = StartUntilTheDialog();
+        Assert.Same(rig.Hub.canvasTransform, dialog.transform.parent);
+        Assert.True(dialog.blackScreen!.enabled);
+
+        rig.Host.RunFrames(30);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.False(rig.Sdk.UserConsent);
+        Assert.Empty(rig.Events("vt_gdpr_accept"));
+
+        Click(dialog.acceptButton!);
+        rig.Host.RunFrames(3);
+
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(dialog);
+        Assert.True(rig.Sdk.UserConsent);
+        Assert.Contains("OnClickGdprAccept", rig.Lines());
+        Assert.Equal("Accept Gdpr: True", rig.Line("Accept Gdpr:"));
+        var accept = Assert.Single(rig.Events("vt_gdpr_accept"));
+        Assert.Null(accept.Parameters);
+    }
+
+    [Fact]
+    public void Message_GetsTheProductNameInEveryPlace()
+    {
+        var dialog = StartUntilTheDialog();
+        rig.Host.RunFrames(1);
+
+        var text = dialog.messageText!.text;
+        Assert.DoesNotContain("${APP_NAME}", text, StringComparison.Ordinal);
+        Assert.Equal(2, text.Split("Grow Dash").Length - 1);
+    }
+
+    [Fact]
+    public void PrivacyButton_OpensThePageEachTime_AndTheDialogStays()
+    {
+        var dialog = StartUntilTheDialog();
+
+        Click(dialog.privacyPolicyButton!);
+        rig.Host.RunFrames(2);
+        Click(dialog.privacyPolicyButton!);
+        rig.Host.RunFrames(2);
+
+        Assert.Equal(["https://growdash.example.com/privacy", "https://growdash.example.com/privacy"], opened);
+        Assert.Equal(2, rig.Lines().Count(l => l == "OnClickGdprPrivacyPolicy"));
+        Assert.True(dialog);
+        Assert.False(dialog.accepted);
+        Assert.Equal(0f, Time.timeScale);
+    }
+
+    [Theory]
+    [InlineData("http://growdash.example.com/privacy")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("")]
+    public void PrivacyButton_OpensNothingButAnHttpsAddress(string address)
+    {
+        var dialog = StartUntilTheDialog();
+        dialog.privacyPolicyUrl = address;
+
+        dialog.OnClickGdprPrivacyPolicy();
+
+        Assert.Empty(opened);
+        Assert.Single(rig.Lines(LogType.Warning), l => l.StartsWith("GdprDialog:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void MissingTemplate_SkipsTheDialog_AndRecordsNothing()
+    {
+        rig.Hub.gdprDialogPath = "Vantok/Prefabs/NoSuchDialog";
+        rig.Start();
+        rig.Sdk.Initialized = true;
+        rig.WaitForAnalytics();
+        rig.Host.RunFrames(10);
+
+        Assert.Null(Object.FindObjectOfType<GdprDialog>());
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(0, rig.Sdk.Calls.Count(c => c.StartsWith("SetHasUserConsent", StringComparison.Ordinal)));
+        Assert.Empty(rig.Events("vt_gdpr_accept"));
+        Assert.DoesNotContain(rig.Lines(), l => l.StartsWith("Accept Gdpr", StringComparison.Ordinal));
+    }
+}
+
+/// <summary>The dialog's own task, without the hub.</summary>
+public sealed class GdprDialogTaskTests : IDisposable
+{
+    readonly GrowDash.Engine.Hosting.HeadlessHost host = new(new GrowDash.Engine.Hosting.HostOptions { logToConsole = false });
+
+    public void Dispose()
+    {
+        Time.timeScale = 1f;
+        host.Dispose();
+    }
+
+    [Theory]
+    [InlineData(true, 1f, 0f)]
+    [InlineData(false, 1f, 1f)]
+    [InlineData(true, 2f, 0f)]
+    public void TimeScale_WhileWaiting_AndRestoredAfter(bool stopTime, float before, float waiting)
+    {
+        Time.timeScale = before;
+        var dialog = new GameObject("Dialog").AddComponent<GdprDialog>();
+        dialog.stopTime = stopTime;
+        var done = false;
+        dialog.StartCoroutine(Run());
+
+        host.RunFrames(5);
+        Assert.Equal(waiting, Time.timeScale);
+        Assert.False(done);
+
+        dialog.OnClickGdprAccept();
+        host.RunFrames(2);
+        Assert.True(done);
+        Assert.Equal(before, Time.timeScale);
+
+        System.Collections.IEnumerator Run()
+        {
+            yield return dialog.CoShow();
+            done = true;
+        }
+    }
+}
