@@ -1,4 +1,5 @@
 using GrowDash.Engine.Core;
+using GrowDash.Platform.Ads;
 
 namespace GrowDash;
 
@@ -19,8 +20,20 @@ public static class GameSceneBuilder
 
     static void Build(Scene scene, LaunchOptions options)
     {
-        var parts = GameScene.Build();
+        var parts = GameScene.Build(new GameSceneOptions { adSdk = options.Headless ? UnattendedAds() : null });
         if (options.Autoplay)
             new GameObject("Autopilot").AddComponent<Autopilot>().main = parts.main;
+    }
+
+    /// <summary>
+    /// The test-ads network for a run without a window: nobody can press an ad's close control there, so
+    /// each ad ends by itself half a second after its countdown unless the settings file says otherwise.
+    /// </summary>
+    static TestAdsNetwork UnattendedAds()
+    {
+        var data = Application.persistentDataPath;
+        var settings = TestAdsSettings.LoadOrDefault(TestAdsSetup.SettingsPath(data));
+        settings.AutoCloseSeconds ??= 0.5f;
+        return TestAdsSetup.Install(settings, data);
     }
 }
