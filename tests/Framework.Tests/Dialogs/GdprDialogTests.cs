@@ -64,6 +64,8 @@ public sealed class GdprDialogTests : IDisposable
         Assert.True(rig.Sdk.UserConsent);
         Assert.Contains("OnClickGdprAccept", rig.Lines());
         Assert.Equal("Accept Gdpr: True", rig.Line("Accept Gdpr:"));
+        rig.WaitForAnalytics();
+        rig.Host.RunFrames(2);
         var accept = Assert.Single(rig.Events("vt_gdpr_accept"));
         Assert.Null(accept.Parameters);
     }
