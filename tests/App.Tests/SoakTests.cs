@@ -1,0 +1,146 @@
+using System.Globalization;
+using System.Text.Json;
+using GrowDash.Engine.Content;
+using GrowDash.Engine.Core;
+using GrowDash.Engine.Hosting;
+using Object = GrowDash.Engine.Core.Object;
+
+namespace GrowDash.App.Tests;
+
+/// <summary>
+/// Autoplay level after level on the headless host with the real game scene: nothing throws, the scene's objects
+/// outside the level come back to the same count at every level start, managed memory after the last level stays
+/// within 10 % of memory after level 20, and the trace's level records agree with the saved level index.
+/// </summary>
+/// <remarks>50 levels by default; GROWDASH_SOAK_LEVELS=1000 for the long soak (about a quarter of an hour).</remarks>
+public sealed class SoakTests : IDisposable
+{
+    const int DefaultLevels = 50;
+    const int MemoryBaseLevel = 20;
+
+    // Popups, reward views and pools are made on first use; by the second pass over the 21 levels every kind has been made.
+    const int ObjectBaseLevel = 25;
+    const int FramesPerLevelLimit = 20_000;
+
+    readonly string folder = Directory.CreateTempSubdirectory("growdash-soak-").FullName;
+    readonly List<string> exceptions = [];
+
+    public void Dispose()
+    {
+        TraceLog.Close();
+        PlayerPrefs.CloseStore();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void Autoplay_ManyLevels_LeaksNoObjectsOrMemory_AndTraceMatchesTheSavedIndex()
+    {
+        var levels = int.TryParse(Environment.GetEnvironmentVariable("GROWDASH_SOAK_LEVELS"), NumberStyles.Integer,
+            CultureInfo.InvariantCulture, out var asked) ? asked : DefaultLevels;
+        File.WriteAllText(Path.Combine(folder, "testads.json"),
+            """{"interstitialCountdownSeconds": 0, "rewardedCountdownSeconds": 0, "autoCloseSeconds": 0}""");
+        var tracePath = Path.Combine(folder, "trace.jsonl");
+
+        using var host = new HeadlessHost(new HostOptions { seed = 7 });
+        Application.SetPersistentDataPath(folder);
+        PlayerPrefs.OpenStore();
+        TraceLog.Open(tracePath);
+        Application.logMessageReceived += (message, stack, type) =>
+        {
+            if (type == LogType.Exception)
+                exceptions.Add($"frame {Time.frameCount}: {message}\n{stack}");
+        };
+        GameSceneBuilder.Load(new LaunchOptions { Headless = true, Autoplay = true, DataDir = folder });
+        host.RunFrames(1);
+        var main = Object.FindObjectOfType<Main>()!;
+        var ended = 0;
+        main.LevelEnded += (_, _, _) => ended++;
+
+        var counts = new List<int>();
+        long memoryAtBase = 0;
+        Level? seen = null;
+        while (ended < levels)
+        {
+            var before = ended;
+            Assert.True(host.RunUntil(() => ended > before || (main.level != null && main.level != seen), FramesPerLevelLimit),
+                $"level {ended + 1} neither started nor ended in {FramesPerLevelLimit} frames");
+            Assert.True(exceptions.Count == 0, string.Join("\n", exceptions.Take(3)));
+            if (main.level != null && main.level != seen)
+            {
+                seen = main.level;
+                counts.Add(ObjectsOutside(seen.gameObject));
+            }
+            if (ended == MemoryBaseLevel && ended > before)
+                memoryAtBase = SettledMemory();
+        }
+        var memoryAtEnd = SettledMemory();
+        // The index is saved after the level-complete banner and any skin offer, before the next level loads.
+        var last = main.level;
+        Assert.True(host.RunUntil(() => main.level != last, FramesPerLevelLimit), "the level after the last one never started");
+        TraceLog.Flush();
+
+        if (counts.Count > ObjectBaseLevel)
+        {
+            var baseCount = counts[ObjectBaseLevel - 1];
+            var off = counts.Select((count, i) => (count, level: i + 1)).Skip(ObjectBaseLevel).Where(c => c.count != baseCount).ToList();
+            Assert.True(off.Count == 0, $"objects outside the level at level start: {baseCount} at level {ObjectBaseLevel}, then "
+                                         + string.Join(", ", off.Take(10).Select(c => $"{c.count} at level {c.level}")));
+        }
+        if (levels > MemoryBaseLevel)
+            Assert.True(memoryAtEnd <= memoryAtBase * 1.10,
+                $"managed memory {memoryAtEnd / 1024} KiB after level {levels}, {memoryAtBase / 1024} KiB after level {MemoryBaseLevel}");
+        AssertTraceMatchesSavedIndex(tracePath, levels);
+    }
+
+    static void AssertTraceMatchesSavedIndex(string tracePath, int levels)
+    {
+        var records = File.ReadLines(tracePath)
+            .Select(line => JsonDocument.Parse(line).RootElement)
+            .Where(r => r.GetProperty("kind").GetString() == "level")
+            .Select(r => (index: r.GetProperty("index").GetInt32(), won: r.GetProperty("outcome").GetString() == "completed"))
+            .ToList();
+        Assert.True(records.Count == levels, $"{records.Count} level records for {levels} levels");
+        Assert.Equal(0, records[0].index);
+        for (var i = 1; i < records.Count; i++)
+        {
+            var expected = records[i - 1].index + (records[i - 1].won ? 1 : 0);
+            Assert.True(records[i].index == expected, $"level record {i} has index {records[i].index}, expected {expected}");
+        }
+        var last = records[^1];
+        Assert.Equal(last.index + (last.won ? 1 : 0), SavedLevelIndex());
+    }
+
+    /// <summary>The level index in prefs.json on disk (written at the end of each level, before the interstitial).</summary>
+    static int SavedLevelIndex()
+    {
+        PlayerPrefs.Save();
+        using var document = JsonDocument.Parse(File.ReadAllText(PlayerPrefs.path));
+        return document.RootElement.GetProperty(Main.levelIndexKey).GetInt32();
+    }
+
+    static long SettledMemory()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(forceFullCollection: true);
+    }
+
+    static int ObjectsOutside(GameObject level)
+    {
+        var count = 0;
+        foreach (var root in level.scene!.GetRootGameObjects())
+            count += Count(root.transform, level.transform);
+        return count;
+    }
+
+    static int Count(Transform node, Transform skip)
+    {
+        if (node == skip)
+            return 0;
+        var count = 1;
+        for (var i = 0; i < node.childCount; i++)
+            count += Count(node.GetChild(i), skip);
+        return count;
+    }
+}
