@@ -20,6 +20,7 @@ public static class GameSceneBuilder
 
     static void Build(Scene scene, LaunchOptions options)
     {
+        SkinLibrary.RegisterAll();
         var parts = GameScene.Build(new GameSceneOptions { adSdk = options.Headless ? UnattendedAds() : null });
         if (options.Autoplay)
             new GameObject("Autopilot").AddComponent<Autopilot>().main = parts.main;

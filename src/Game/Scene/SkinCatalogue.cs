@@ -6,20 +6,7 @@ public static class SkinCatalogue
 {
     public readonly record struct Entry(int openLevel, int openMoney);
 
-    /// <summary>Skin 0 is always owned; level skins come every few levels, the rest are bought.</summary>
-    public static readonly IReadOnlyList<Entry> Default = new Entry[]
-    {
-        new(0, 0),
-        new(3, 0),
-        new(0, 300),
-        new(6, 0),
-        new(0, 600),
-        new(10, 0),
-        new(0, 1000),
-        new(15, 0),
-        new(0, 1500),
-        new(20, 0),
-        new(0, 2500),
-        new(30, 0),
-    };
+    /// <summary>The shipped catalogue, from <see cref="SkinCatalog"/>.</summary>
+    public static readonly IReadOnlyList<Entry> Default =
+        SkinCatalog.entries.Select(skin => new Entry(skin.openLevel, skin.openMoney)).ToArray();
 }
