@@ -12,6 +12,12 @@ public sealed partial class Transform : Component
     private Quaternion localRotationValue = Quaternion.Identity;
     private Vector3 localScaleValue = Vector3.One;
 
+    /// <summary>
+    /// Counts changes of the local values (never reset, unlike <see cref="hasChanged"/>): the sum over a chain of
+    /// parents changes exactly when some world pose in it may have, so engine parts can skip unchanged transforms.
+    /// </summary>
+    internal int version;
+
     public Vector3 localPosition
     {
         get => localPositionValue;
@@ -19,6 +25,7 @@ public sealed partial class Transform : Component
         {
             localPositionValue = value;
             hasChanged = true;
+            version++;
         }
     }
 
@@ -29,6 +36,7 @@ public sealed partial class Transform : Component
         {
             localRotationValue = Quaternion.Normalize(value);
             hasChanged = true;
+            version++;
         }
     }
 
@@ -39,6 +47,7 @@ public sealed partial class Transform : Component
         {
             localScaleValue = value;
             hasChanged = true;
+            version++;
         }
     }
 

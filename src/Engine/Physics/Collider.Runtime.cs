@@ -27,9 +27,15 @@ public abstract partial class Collider
     /// <summary>A behaviour on this object or its rigidbody's object listens for collision callbacks.</summary>
     internal bool reportsCollisions;
 
-    /// <summary>Component counts of this object and its rigidbody's object when <see cref="reportsCollisions"/> was worked out.</summary>
+    /// <summary>A behaviour on this object or its rigidbody's object listens for trigger callbacks.</summary>
+    internal bool reportsTriggers;
+
+    /// <summary>Component counts of this object and its rigidbody's object when the two flags above were worked out.</summary>
     internal int componentsSeen = -1;
     internal int bodyComponentsSeen = -1;
+
+    /// <summary>Chain version of the collider's transform when its shape was last measured; -1 before.</summary>
+    internal int syncedVersion = -1;
 
     internal int cachedLayer;
     internal bool cachedTrigger;
@@ -49,8 +55,9 @@ public abstract partial class Collider
         offsetShape = null;
         id = 0;
         triggerIndex = -1;
-        reportsCollisions = false;
+        reportsCollisions = reportsTriggers = false;
         componentsSeen = bodyComponentsSeen = -1;
+        syncedVersion = -1;
         shapeDirty = true;
         builtScale = default;
         builtTranslation = default;

@@ -26,6 +26,9 @@ internal sealed class PhysicsBody
     public Quaternion previousRotation = Quaternion.Identity;
     public RigidbodyInterpolation interpolation;
 
+    /// <summary>The world's step serial when code last placed or reshaped the body (see <see cref="PhysicsWorld.changeSerial"/>).</summary>
+    public long changedAt = -1;
+
     /// <summary>A non-finite transform pose has been logged for this body.</summary>
     public bool badPoseReported;
 
@@ -35,6 +38,9 @@ internal sealed class PhysicsBody
     /// <summary>The transform's world pose as last exchanged with the body: a different pose means code moved it.</summary>
     public Vector3 syncedPosition;
     public Quaternion syncedRotation;
+
+    /// <summary><see cref="PhysicsWorld.ChainVersion"/> of the transform at that exchange; -1 before the first.</summary>
+    public int syncedVersion = -1;
 
     /// <summary>The body's own pose at that exchange: a different pose means the simulation moved it.</summary>
     public Vector3 bodyPosition;

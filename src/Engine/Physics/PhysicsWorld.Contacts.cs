@@ -22,8 +22,8 @@ internal sealed partial class PhysicsWorld
     internal void RecordContact(Collider a, Collider b, Vector3 point, Vector3 normal, Vector3 relativeVelocity) =>
         contactsFound.Add(new ColliderPair(a, b, point, normal, relativeVelocity));
 
-    /// <summary>Works out whether the collider's objects listen for collision callbacks, when their components changed.</summary>
-    private static void RefreshCollisionListeners(Collider collider, PhysicsBody body)
+    /// <summary>Works out whether the collider's objects listen for collision and trigger callbacks, when their components changed.</summary>
+    private static void RefreshListeners(Collider collider, PhysicsBody body)
     {
         var own = collider.gameObject;
         var bodyObject = body.rigidbody?.gameObject;
@@ -33,7 +33,11 @@ internal sealed partial class PhysicsWorld
             return;
         collider.componentsSeen = ownCount;
         collider.bodyComponentsSeen = bodyCount;
-        collider.reportsCollisions = CollisionCallbacks.AnyOn(own) || (bodyCount > 0 && CollisionCallbacks.AnyOn(bodyObject!));
+        var listeners = PhysicsListenerTypes.On(own);
+        if (bodyCount > 0)
+            listeners |= PhysicsListenerTypes.On(bodyObject!);
+        collider.reportsCollisions = (listeners & PhysicsListeners.Collisions) != 0;
+        collider.reportsTriggers = (listeners & PhysicsListeners.Triggers) != 0;
     }
 
     private void DiffContacts()

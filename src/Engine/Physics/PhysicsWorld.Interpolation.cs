@@ -55,6 +55,7 @@ internal sealed partial class PhysicsWorld
                 transform.SetPositionAndRotation(position, rotation);
                 body.syncedPosition = transform.position;
                 body.syncedRotation = transform.rotation;
+                body.syncedVersion = ChainVersion(transform);
             }
         }
     }

@@ -35,8 +35,9 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>Mass and inertia follow the shapes; neighbours of the body wake up.</summary>
-    private static void ShapesChanged(PhysicsBody body)
+    private void ShapesChanged(PhysicsBody body)
     {
+        body.changedAt = changeSerial;
         if (body.rigidbody is { } rigidbody)
         {
             rigidbody.ApplyMass();

@@ -41,7 +41,9 @@ internal sealed partial class PhysicsWorld
     {
         if (unloaded)
             return;
-        if (seenHierarchyVersion != Transform.hierarchyVersion)
+        // After a re-parenting every transform is read again; otherwise only those whose chain of local values changed.
+        bool full = seenHierarchyVersion != Transform.hierarchyVersion;
+        if (full)
             RevalidateHomes();
         if (homeless.Count > 0)
             ResolveHomeless();
@@ -49,51 +51,77 @@ internal sealed partial class PhysicsWorld
         {
             var body = bodies[i];
             var transform = body.transform;
-            var position = transform.position;
-            var rotation = transform.rotation;
-            if (position != body.syncedPosition || rotation != body.syncedRotation)
+            int version = ChainVersion(transform);
+            bool moved = full || version != body.syncedVersion;
+            if (moved)
             {
-                if (!IsFinite(position) || !IsFinite(rotation))
+                var position = transform.position;
+                var rotation = transform.rotation;
+                if (position != body.syncedPosition || rotation != body.syncedRotation)
                 {
-                    ReportBadPose(body, position);
-                    continue;
+                    if (!IsFinite(position) || !IsFinite(rotation))
+                    {
+                        ReportBadPose(body, position);
+                        continue;
+                    }
+                    PlaceAt(body, position, rotation);
                 }
-                PlaceAt(body, position, rotation);
+                body.syncedVersion = version;
             }
-
-            bool shapesChanged = false, contactsStale = false;
-            var colliders = body.colliders;
-            for (int c = 0; c < colliders.Count; c++)
-            {
-                var collider = colliders[c];
-                int layer = collider.gameObject.layer;
-                if (layer != collider.cachedLayer)
-                {
-                    collider.cachedLayer = layer;
-                    contactsStale = true;
-                }
-                if (collider.isTrigger != collider.cachedTrigger)
-                {
-                    collider.cachedTrigger = collider.isTrigger;
-                    if (collider.cachedTrigger)
-                        AddTrigger(collider);
-                    else
-                        RemoveTrigger(collider);
-                    contactsStale = true;
-                }
-                RefreshCollisionListeners(collider, body);
-                MeasureShape(collider, body, position, rotation, out var scale, out var translation, out var shapeRotation);
-                if (ShapeChanged(collider, scale, translation, shapeRotation))
-                {
-                    UpdateShape(collider, body, scale, translation, shapeRotation, attached: true);
-                    shapesChanged = true;
-                }
-            }
-            if (contactsStale)
-                body.jitter.ClearContactCache();
-            if (shapesChanged || contactsStale)
-                ShapesChanged(body);
+            SyncColliders(body, version, moved);
         }
+    }
+
+    /// <summary>Layer, trigger flag, listeners and (when something moved or resized) the shape of each collider of the body.</summary>
+    private void SyncColliders(PhysicsBody body, int bodyVersion, bool bodyMoved)
+    {
+        bool shapesChanged = false, contactsStale = false;
+        var colliders = body.colliders;
+        for (int c = 0; c < colliders.Count; c++)
+        {
+            var collider = colliders[c];
+            int layer = collider.gameObject.layer;
+            if (layer != collider.cachedLayer)
+            {
+                collider.cachedLayer = layer;
+                contactsStale = true;
+            }
+            if (collider.isTrigger != collider.cachedTrigger)
+            {
+                collider.cachedTrigger = collider.isTrigger;
+                if (collider.cachedTrigger)
+                    AddTrigger(collider);
+                else
+                    RemoveTrigger(collider);
+                contactsStale = true;
+            }
+            RefreshListeners(collider, body);
+
+            var own = collider.transform;
+            int version = ReferenceEquals(own, body.transform) ? bodyVersion : ChainVersion(own);
+            if (!bodyMoved && version == collider.syncedVersion && !collider.shapeDirty)
+                continue;
+            collider.syncedVersion = version;
+            MeasureShape(collider, body, body.syncedPosition, body.syncedRotation, out var scale, out var translation, out var shapeRotation);
+            if (ShapeChanged(collider, scale, translation, shapeRotation))
+            {
+                UpdateShape(collider, body, scale, translation, shapeRotation, attached: true);
+                shapesChanged = true;
+            }
+        }
+        if (contactsStale)
+            body.jitter.ClearContactCache();
+        if (shapesChanged || contactsStale)
+            ShapesChanged(body);
+    }
+
+    /// <summary>Sum of the local-value versions up the parent chain: changes whenever the world pose may have.</summary>
+    internal static int ChainVersion(Transform transform)
+    {
+        int sum = 0;
+        for (var t = transform; t is not null; t = t.parentTransform)
+            sum += t.version;
+        return sum;
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
@@ -207,6 +235,7 @@ internal sealed partial class PhysicsWorld
             body.bodyRotation = rotation;
             body.syncedPosition = transform.position;
             body.syncedRotation = transform.rotation;
+            body.syncedVersion = ChainVersion(transform);
         }
     }
 }

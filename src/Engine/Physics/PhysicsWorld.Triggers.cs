@@ -102,6 +102,7 @@ internal sealed partial class PhysicsWorld
         }
         (pairs, found) = (found, pairs);
         found.Clear();
+        changeSerial++;
     }
 
     /// <summary>Tests one tree candidate against the trigger whose box was queried.</summary>
@@ -120,8 +121,15 @@ internal sealed partial class PhysicsWorld
         var other = otherBody.ColliderOf(shape);
         if (other is null || !LayersCollide(trigger.cachedLayer, other.cachedLayer))
             return;
-        if (found.Contains(ColliderPair.KeyOf(trigger.id, other.id)))
+        long key = ColliderPair.KeyOf(trigger.id, other.id);
+        if (found.Contains(key))
             return;
+        if (pairs.Contains(key) && Unchanged(triggerBody) && Unchanged(otherBody))
+        {
+            // Neither body moved, woke or was touched by code since the last step: the overlap still holds.
+            found.Add(new ColliderPair(trigger, other));
+            return;
+        }
         var triggerShape = trigger.shape!;
         var a = triggerBody.jitter;
         JQuaternion orientationA = a.Orientation, orientationB = otherJitter.Orientation;
@@ -129,6 +137,9 @@ internal sealed partial class PhysicsWorld
         if (NarrowPhase.Overlap(in triggerShape, in shape, in orientationA, in orientationB, in positionA, in positionB))
             found.Add(new ColliderPair(trigger, other));
     }
+
+    private bool Unchanged(PhysicsBody body) =>
+        body.changedAt != changeSerial && (body.IsStatic || !body.jitter.IsActive);
 
     internal bool LayersCollide(int layerA, int layerB) => (layerMasks[layerA] & (1u << layerB)) != 0;
 
@@ -152,6 +163,8 @@ internal sealed partial class PhysicsWorld
     /// <summary>Unity's rule: the collider's own object hears it, and its rigidbody's object when that is another one.</summary>
     private void Send(TriggerPhase phase, Collider self, Collider other, in ColliderPair pair)
     {
+        if (!self.reportsTriggers)
+            return;
         var own = self.gameObject;
         SendTo(own, phase, other, pair);
         var rigidbodyObject = self.body?.rigidbody?.gameObject;

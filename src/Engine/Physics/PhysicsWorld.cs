@@ -42,6 +42,9 @@ internal sealed partial class PhysicsWorld : SceneModule
     /// <summary>Runs before the other modules' fixed-step work, so they see this step's results.</summary>
     public override int order => -1000;
 
+    /// <summary>Counts steps from the end of their trigger search: changes made by code until then belong to the coming step.</summary>
+    internal long changeSerial { get; private set; }
+
     /// <summary>Fixed steps taken so far.</summary>
     internal long stepCount { get; private set; }
 
@@ -246,8 +249,9 @@ internal sealed partial class PhysicsWorld : SceneModule
     }
 
     /// <summary>Moves the body to a world pose and remembers it as the pose exchanged with its transform.</summary>
-    internal static void PlaceAt(PhysicsBody body, Vector3 position, Quaternion rotation)
+    internal void PlaceAt(PhysicsBody body, Vector3 position, Quaternion rotation)
     {
+        body.changedAt = changeSerial;
         body.jitter.Position = position.ToJ();
         body.jitter.Orientation = rotation.ToJ();
         body.syncedPosition = position;

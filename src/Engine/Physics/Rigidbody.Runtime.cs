@@ -78,9 +78,10 @@ public sealed partial class Rigidbody
         transform.SetPositionAndRotation(newPosition, newRotation);
         if (body is { } b)
         {
-            PhysicsWorld.PlaceAt(b, newPosition, newRotation);
+            world!.PlaceAt(b, newPosition, newRotation);
             b.syncedPosition = transform.position;
             b.syncedRotation = transform.rotation;
+            b.syncedVersion = PhysicsWorld.ChainVersion(transform);
         }
     }
 }
