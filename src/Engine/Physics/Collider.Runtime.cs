@@ -27,8 +27,8 @@ public abstract partial class Collider
     /// <summary>A behaviour on this object or its rigidbody's object listens for collision callbacks.</summary>
     internal bool reportsCollisions;
 
-    /// <summary>A behaviour on this object or its rigidbody's object listens for trigger callbacks.</summary>
-    internal bool reportsTriggers;
+    /// <summary>The trigger callbacks that behaviours on this object or its rigidbody's object override.</summary>
+    internal PhysicsListeners triggerListeners;
 
     /// <summary>Component counts of this object and its rigidbody's object when the two flags above were worked out.</summary>
     internal int componentsSeen = -1;
@@ -55,7 +55,8 @@ public abstract partial class Collider
         offsetShape = null;
         id = 0;
         triggerIndex = -1;
-        reportsCollisions = reportsTriggers = false;
+        reportsCollisions = false;
+        triggerListeners = PhysicsListeners.None;
         componentsSeen = bodyComponentsSeen = -1;
         syncedVersion = -1;
         shapeDirty = true;

@@ -29,6 +29,9 @@ internal sealed class PhysicsBody
     /// <summary>The world's step serial when code last placed or reshaped the body (see <see cref="PhysicsWorld.changeSerial"/>).</summary>
     public long changedAt = -1;
 
+    /// <summary>Whether Jitter2 simulated the body at the start of the current step (read during the sync).</summary>
+    public bool activeBeforeStep;
+
     /// <summary>A non-finite transform pose has been logged for this body.</summary>
     public bool badPoseReported;
 

@@ -9,7 +9,9 @@ internal enum PhysicsListeners
 {
     None = 0,
     Collisions = 1,
-    Triggers = 2,
+    TriggerEnter = 2,
+    TriggerStay = 4,
+    TriggerExit = 8,
 }
 
 internal static class PhysicsListenerTypes
@@ -36,9 +38,12 @@ internal static class PhysicsListenerTypes
         kind = PhysicsListeners.None;
         if (Overrides(type, nameof(Behaviour.OnCollisionEnter), typeof(Collision)) || Overrides(type, nameof(Behaviour.OnCollisionExit), typeof(Collision)))
             kind |= PhysicsListeners.Collisions;
-        if (Overrides(type, nameof(Behaviour.OnTriggerEnter), typeof(Collider)) || Overrides(type, nameof(Behaviour.OnTriggerStay), typeof(Collider)) ||
-            Overrides(type, nameof(Behaviour.OnTriggerExit), typeof(Collider)))
-            kind |= PhysicsListeners.Triggers;
+        if (Overrides(type, nameof(Behaviour.OnTriggerEnter), typeof(Collider)))
+            kind |= PhysicsListeners.TriggerEnter;
+        if (Overrides(type, nameof(Behaviour.OnTriggerStay), typeof(Collider)))
+            kind |= PhysicsListeners.TriggerStay;
+        if (Overrides(type, nameof(Behaviour.OnTriggerExit), typeof(Collider)))
+            kind |= PhysicsListeners.TriggerExit;
         cache[type] = kind;
         return kind;
     }

@@ -37,7 +37,7 @@ internal sealed partial class PhysicsWorld
         if (bodyCount > 0)
             listeners |= PhysicsListenerTypes.On(bodyObject!);
         collider.reportsCollisions = (listeners & PhysicsListeners.Collisions) != 0;
-        collider.reportsTriggers = (listeners & PhysicsListeners.Triggers) != 0;
+        collider.triggerListeners = listeners & ~PhysicsListeners.Collisions;
     }
 
     private void DiffContacts()

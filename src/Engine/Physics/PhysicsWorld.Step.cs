@@ -50,6 +50,7 @@ internal sealed partial class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
+            body.activeBeforeStep = !body.IsStatic && body.jitter.IsActive;
             var transform = body.transform;
             int version = ChainVersion(transform);
             bool moved = full || version != body.syncedVersion;

@@ -73,13 +73,21 @@ internal sealed partial class PhysicsWorld
     private void FindTriggerPairs()
     {
         found.Clear();
+        // Pairs of two resting bodies that code left alone keep their overlap; the searches below skip them.
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            var pair = pairs[i];
+            if (pair.IsCurrent(this) && pair.a.body is { } a && pair.b.body is { } b && Unchanged(a) && Unchanged(b) &&
+                LayersCollide(pair.a.cachedLayer, pair.b.cachedLayer))
+                found.Add(pair);
+        }
         var tree = world.DynamicTree;
         for (int i = 0; i < triggerColliders.Count; i++)
         {
             var trigger = triggerColliders[i];
             if (trigger.body is null || trigger.shape is null)
                 continue;
-            var sink = new OverlapSink(this, trigger);
+            var sink = new OverlapSink(this, trigger, Unchanged(trigger.body));
             var box = trigger.shape.WorldBoundingBox;
             tree.Query(ref sink, in box);
         }
@@ -106,7 +114,7 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>Tests one tree candidate against the trigger whose box was queried.</summary>
-    private void TestCandidate(Collider trigger, IDynamicTreeProxy proxy)
+    private void TestCandidate(Collider trigger, bool triggerResting, IDynamicTreeProxy proxy)
     {
         if (proxy is not RigidBodyShape shape || ReferenceEquals(shape, trigger.shape))
             return;
@@ -118,18 +126,13 @@ internal sealed partial class PhysicsWorld
             return;
         if (triggerBody.IsStatic && otherBody.IsStatic)
             return;
+        if (triggerResting && Unchanged(otherBody))
+            return;
         var other = otherBody.ColliderOf(shape);
         if (other is null || !LayersCollide(trigger.cachedLayer, other.cachedLayer))
             return;
-        long key = ColliderPair.KeyOf(trigger.id, other.id);
-        if (found.Contains(key))
+        if (found.Contains(ColliderPair.KeyOf(trigger.id, other.id)))
             return;
-        if (pairs.Contains(key) && Unchanged(triggerBody) && Unchanged(otherBody))
-        {
-            // Neither body moved, woke or was touched by code since the last step: the overlap still holds.
-            found.Add(new ColliderPair(trigger, other));
-            return;
-        }
         var triggerShape = trigger.shape!;
         var a = triggerBody.jitter;
         JQuaternion orientationA = a.Orientation, orientationB = otherJitter.Orientation;
@@ -138,8 +141,9 @@ internal sealed partial class PhysicsWorld
             found.Add(new ColliderPair(trigger, other));
     }
 
+    /// <summary>Neither moved by the simulation (static or asleep) nor placed or reshaped by code since the last step.</summary>
     private bool Unchanged(PhysicsBody body) =>
-        body.changedAt != changeSerial && (body.IsStatic || !body.jitter.IsActive);
+        body.changedAt != changeSerial && (body.IsStatic || (!body.activeBeforeStep && !body.jitter.IsActive));
 
     internal bool LayersCollide(int layerA, int layerB) => (layerMasks[layerA] & (1u << layerB)) != 0;
 
@@ -163,7 +167,13 @@ internal sealed partial class PhysicsWorld
     /// <summary>Unity's rule: the collider's own object hears it, and its rigidbody's object when that is another one.</summary>
     private void Send(TriggerPhase phase, Collider self, Collider other, in ColliderPair pair)
     {
-        if (!self.reportsTriggers)
+        var wanted = phase switch
+        {
+            TriggerPhase.Enter => PhysicsListeners.TriggerEnter,
+            TriggerPhase.Stay => PhysicsListeners.TriggerStay,
+            _ => PhysicsListeners.TriggerExit,
+        };
+        if ((self.triggerListeners & wanted) == 0)
             return;
         var own = self.gameObject;
         SendTo(own, phase, other, pair);
@@ -200,8 +210,8 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>Receives the tree's candidates for one trigger's bounding box.</summary>
-    private struct OverlapSink(PhysicsWorld owner, Collider trigger) : ISink<IDynamicTreeProxy>
+    private struct OverlapSink(PhysicsWorld owner, Collider trigger, bool triggerResting) : ISink<IDynamicTreeProxy>
     {
-        public void Add(in IDynamicTreeProxy item) => owner.TestCandidate(trigger, item);
+        public void Add(in IDynamicTreeProxy item) => owner.TestCandidate(trigger, triggerResting, item);
     }
 }
