@@ -1,16 +1,10 @@
 using GrowDash.Engine.Core;
-using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
-using Jitter2.DataStructures;
-using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 
 namespace GrowDash.Engine.Physics;
 
 /// <summary>
-/// Trigger overlaps, found after each step by testing every trigger's shape against what its bounding box
-/// touches in the tree (so sleeping, kinematic and static partners count too), then diffed against the
-/// previous step into enter, stay and exit callbacks.
+/// Trigger overlaps: found after each step (PhysicsWorld.TriggerSearch.cs), so sleeping, kinematic and static
+/// partners count too, then diffed against the previous step into enter, stay and exit callbacks.
 /// </summary>
 internal sealed partial class PhysicsWorld
 {
@@ -69,81 +63,6 @@ internal sealed partial class PhysicsWorld
         contacts.RemoveAll(collider);
         contactsFound.RemoveAll(collider);
     }
-
-    private void FindTriggerPairs()
-    {
-        found.Clear();
-        // Pairs of two resting bodies that code left alone keep their overlap; the searches below skip them.
-        for (int i = 0; i < pairs.Count; i++)
-        {
-            var pair = pairs[i];
-            if (pair.IsCurrent(this) && pair.a.body is { } a && pair.b.body is { } b && Unchanged(a) && Unchanged(b) &&
-                LayersCollide(pair.a.cachedLayer, pair.b.cachedLayer))
-                found.Add(pair);
-        }
-        var tree = world.DynamicTree;
-        for (int i = 0; i < triggerColliders.Count; i++)
-        {
-            var trigger = triggerColliders[i];
-            if (trigger.body is null || trigger.shape is null)
-                continue;
-            var sink = new OverlapSink(this, trigger, Unchanged(trigger.body));
-            var box = trigger.shape.WorldBoundingBox;
-            tree.Query(ref sink, in box);
-        }
-
-        events.Clear();
-        for (int i = 0; i < pairs.Count; i++)
-        {
-            if (!found.Contains(pairs[i].key))
-                events.Add(new TriggerEvent(TriggerPhase.Exit, pairs[i]));
-        }
-        for (int i = 0; i < found.Count; i++)
-        {
-            if (!pairs.Contains(found[i].key))
-                events.Add(new TriggerEvent(TriggerPhase.Enter, found[i]));
-        }
-        for (int i = 0; i < found.Count; i++)
-        {
-            if (pairs.Contains(found[i].key))
-                events.Add(new TriggerEvent(TriggerPhase.Stay, found[i]));
-        }
-        (pairs, found) = (found, pairs);
-        found.Clear();
-        changeSerial++;
-    }
-
-    /// <summary>Tests one tree candidate against the trigger whose box was queried.</summary>
-    private void TestCandidate(Collider trigger, bool triggerResting, IDynamicTreeProxy proxy)
-    {
-        if (proxy is not RigidBodyShape shape || ReferenceEquals(shape, trigger.shape))
-            return;
-        var triggerBody = trigger.body!;
-        var otherJitter = shape.RigidBody;
-        if (otherJitter is null || ReferenceEquals(otherJitter, triggerBody.jitter))
-            return;
-        if (otherJitter.Tag is not PhysicsBody otherBody)
-            return;
-        if (triggerBody.IsStatic && otherBody.IsStatic)
-            return;
-        if (triggerResting && Unchanged(otherBody))
-            return;
-        var other = otherBody.ColliderOf(shape);
-        if (other is null || !LayersCollide(trigger.cachedLayer, other.cachedLayer))
-            return;
-        if (found.Contains(ColliderPair.KeyOf(trigger.id, other.id)))
-            return;
-        var triggerShape = trigger.shape!;
-        var a = triggerBody.jitter;
-        JQuaternion orientationA = a.Orientation, orientationB = otherJitter.Orientation;
-        JVector positionA = a.Position, positionB = otherJitter.Position;
-        if (NarrowPhase.Overlap(in triggerShape, in shape, in orientationA, in orientationB, in positionA, in positionB))
-            found.Add(new ColliderPair(trigger, other));
-    }
-
-    /// <summary>Neither moved by the simulation (static or asleep) nor placed or reshaped by code since the last step.</summary>
-    private bool Unchanged(PhysicsBody body) =>
-        body.changedAt != changeSerial && (body.IsStatic || (!body.activeBeforeStep && !body.jitter.IsActive));
 
     internal bool LayersCollide(int layerA, int layerB) => (layerMasks[layerA] & (1u << layerB)) != 0;
 
@@ -207,11 +126,5 @@ internal sealed partial class PhysicsWorld
             }
         }
         receivers.Clear();
-    }
-
-    /// <summary>Receives the tree's candidates for one trigger's bounding box.</summary>
-    private struct OverlapSink(PhysicsWorld owner, Collider trigger, bool triggerResting) : ISink<IDynamicTreeProxy>
-    {
-        public void Add(in IDynamicTreeProxy item) => owner.TestCandidate(trigger, triggerResting, item);
     }
 }

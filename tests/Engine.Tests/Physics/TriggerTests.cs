@@ -76,6 +76,28 @@ public class TriggerTests
         Assert.Equal(visitorHears, visitorLog.Summary());
     }
 
+    [Theory]
+    [InlineData(10)]
+    [InlineData(100)]
+    public void EveryFallingBody_EntersAndExits_AStaticTrigger_HoweverManyMove(int count)
+    {
+        using var host = Host();
+        var (_, zoneLog) = Zone();
+        for (int i = 0; i < count; i++)
+        {
+            var box = Box("box" + i, new Vector3(-1.8f + (i % 10) * 0.4f, 4f + (i / 10) * 0.4f, 0f));
+            box.transform.localScale = new Vector3(0.3f);
+        }
+
+        host.RunFrames(80);
+
+        for (int i = 0; i < count; i++)
+        {
+            Assert.Equal(1, zoneLog.CountOf("Enter box" + i));
+            Assert.Equal(1, zoneLog.CountOf("Exit box" + i));
+        }
+    }
+
     [Fact]
     public void Stay_IsSentEveryStep_AlsoWhileTheVisitorSleeps()
     {
