@@ -39,22 +39,22 @@ public static class DebugMenuTemplate
         var page = WindowBuilder.Panel("Page", root.transform, Vector2.Zero, Vector2.One, shade).transform;
         menu.visibleRoot = page.gameObject;
 
-        WindowBuilder.Label("Title", page, Row(0.935f, 0.985f), Right(0.935f, 0.985f), "DEBUG", 34, TextAnchor.MiddleCenter, WindowBuilder.Accent);
+        WindowBuilder.Label("Title", page, Row(0.935f, 0.985f), Right(0.935f, 0.985f), "DEBUG", 60, TextAnchor.MiddleCenter, WindowBuilder.Accent);
         menu.versionsText = Text("Versions", page, 0.815f, 0.93f);
         menu.resolutionText = Text("Resolution", page, 0.775f, 0.815f);
         menu.testGroupText = Text("TestGroups", page, 0.595f, 0.775f);
 
-        menu.speedButton = WindowBuilder.Button("Speed", page, Row(0.52f, 0.58f), Mid(0.52f, 0.58f), "Speed", 26, button);
-        menu.testSpeedText = WindowBuilder.Label("SpeedText", page, new Vector2(0.52f, 0.52f), Right(0.52f, 0.58f), "現在1倍速", 26, TextAnchor.MiddleLeft, WindowBuilder.Paper);
+        menu.speedButton = WindowBuilder.Button("Speed", page, Row(0.52f, 0.58f), Mid(0.52f, 0.58f), "Speed", 44, button);
+        menu.testSpeedText = WindowBuilder.Label("SpeedText", page, new Vector2(0.52f, 0.52f), Right(0.52f, 0.58f), "現在1倍速", 44, TextAnchor.MiddleLeft, WindowBuilder.Paper);
 
         var field = DefaultControls.CreateInputField(default);
         field.transform.SetParent(page, false);
         Place(field.GetComponent<RectTransform>()!, Row(0.44f, 0.50f), Mid(0.44f, 0.50f));
         var input = field.GetComponent<InputField>()!;
         input.contentType = InputField.ContentType.IntegerNumber;
-        input.textComponent!.fontSize = 26;
+        input.textComponent!.fontSize = 44;
         menu.testLevelText = input.textComponent;
-        menu.levelButton = WindowBuilder.Button("Level", page, new Vector2(0.52f, 0.44f), Right(0.44f, 0.50f), "Set level", 26, button);
+        menu.levelButton = WindowBuilder.Button("Level", page, new Vector2(0.52f, 0.44f), Right(0.44f, 0.50f), "Set level", 44, button);
 
         menu.saveButton = WideButton("DeletePrefs", page, 0.36f, 0.42f, "Delete all prefs");
         menu.sceneButton = WideButton("ReloadScene", page, 0.28f, 0.34f, "Reload scene");
@@ -65,7 +65,7 @@ public static class DebugMenuTemplate
         Place(toggle.GetComponent<RectTransform>()!, Row(0.12f, 0.18f), Right(0.12f, 0.18f));
         var label = toggle.GetComponentInChildren<Text>(true)!;
         label.text = "FPS";
-        label.fontSize = 26;
+        label.fontSize = 44;
         label.color = WindowBuilder.Paper;
         menu.fpsToggle = toggle.GetComponent<Toggle>();
 
@@ -74,10 +74,10 @@ public static class DebugMenuTemplate
     }
 
     static Text Text(string name, Transform parent, float bottom, float top) =>
-        WindowBuilder.Label(name, parent, Row(bottom, top), Right(bottom, top), "", 22, TextAnchor.UpperLeft, WindowBuilder.Paper);
+        WindowBuilder.Label(name, parent, Row(bottom, top), Right(bottom, top), "", 36, TextAnchor.UpperLeft, WindowBuilder.Paper);
 
     static Button WideButton(string name, Transform parent, float bottom, float top, string caption) =>
-        WindowBuilder.Button(name, parent, Row(bottom, top), Right(bottom, top), caption, 26, button);
+        WindowBuilder.Button(name, parent, Row(bottom, top), Right(bottom, top), caption, 44, button);
 
     // Anchors of a row: its lower-left corner at the left margin, its upper-right corner at the middle or the right margin.
     static Vector2 Row(float bottom, float top) => new(0.05f, bottom);

@@ -18,7 +18,7 @@ public static class FpsViewTemplate
     {
         var root = WindowBuilder.Root("FpsView");
         var label = WindowBuilder.Label("Text", root.transform, new Vector2(0.01f, 0.86f), new Vector2(0.6f, 0.99f), "",
-            22, TextAnchor.UpperLeft, new Color(0.2f, 1f, 0.3f, 1f));
+            36, TextAnchor.UpperLeft, new Color(0.2f, 1f, 0.3f, 1f));
         label.gameObject.AddComponent<Shadow>();
         label.enabled = false;
         root.AddComponent<FpsView>().text = label;

@@ -28,10 +28,10 @@ public static class GdprDialogTemplate
         var dialog = root.AddComponent<GdprDialog>();
         dialog.blackScreen = WindowBuilder.Panel("BlackScreen", root.transform, Vector2.Zero, Vector2.One, new Color(0f, 0f, 0f, 0.7f));
         var card = WindowBuilder.Panel("Card", root.transform, new Vector2(0.08f, 0.3f), new Vector2(0.92f, 0.7f), WindowBuilder.Paper, Sprite.RoundedRectangle(24)).transform;
-        WindowBuilder.Label("Title", card, new Vector2(0.06f, 0.84f), new Vector2(0.94f, 0.96f), "Your privacy", 34, TextAnchor.MiddleCenter, WindowBuilder.Ink);
-        dialog.messageText = WindowBuilder.Label("Message", card, new Vector2(0.08f, 0.3f), new Vector2(0.92f, 0.82f), defaultMessage, 24, TextAnchor.UpperLeft, WindowBuilder.Ink);
-        var privacy = WindowBuilder.Button("PrivacyPolicy", card, new Vector2(0.06f, 0.06f), new Vector2(0.47f, 0.24f), "Privacy policy", 24, new Color(0.85f, 0.87f, 0.92f, 1f));
-        var accept = WindowBuilder.Button("Accept", card, new Vector2(0.53f, 0.06f), new Vector2(0.94f, 0.24f), "Accept", 26, WindowBuilder.Accent);
+        WindowBuilder.Label("Title", card, new Vector2(0.06f, 0.84f), new Vector2(0.94f, 0.96f), "Your privacy", 60, TextAnchor.MiddleCenter, WindowBuilder.Ink);
+        dialog.messageText = WindowBuilder.Label("Message", card, new Vector2(0.08f, 0.3f), new Vector2(0.92f, 0.82f), defaultMessage, 40, TextAnchor.UpperLeft, WindowBuilder.Ink);
+        var privacy = WindowBuilder.Button("PrivacyPolicy", card, new Vector2(0.06f, 0.06f), new Vector2(0.47f, 0.24f), "Privacy policy", 40, new Color(0.85f, 0.87f, 0.92f, 1f));
+        var accept = WindowBuilder.Button("Accept", card, new Vector2(0.53f, 0.06f), new Vector2(0.94f, 0.24f), "Accept", 44, WindowBuilder.Accent);
         dialog.privacyPolicyButton = privacy;
         dialog.acceptButton = accept;
         dialog.privacyPolicyUrl = Resources.Load<TextAsset>(privacyPolicyResource)?.text.Trim() ?? "";

@@ -16,8 +16,11 @@ public class HiddenCommand : BaseRaycaster
     /// <summary>Contains no digit 1 to 9, so no tap sequence can match it.</summary>
     internal const string fallbackPassword = "-";
 
-    /// <summary>Text resource holding the code the game scene gives the detector (content/Vantok/hiddenCommand.txt).</summary>
+    /// <summary>Text resource holding the code of the debug menu's detector (content/Vantok/hiddenCommand.txt).</summary>
     public const string passwordResource = "Vantok/hiddenCommand";
+
+    /// <summary>Text resource holding the code of the ad bootstrap's detector, which opens the mediation debugger.</summary>
+    public const string adsPasswordResource = "Vantok/hiddenCommandAds";
 
     /// <summary>Set in the scene; empty turns the gesture off.</summary>
     public Camera? camera;
@@ -32,10 +35,10 @@ public class HiddenCommand : BaseRaycaster
 
     public override Camera? eventCamera => camera ? camera : Camera.main;
 
-    /// <summary>The configured code from <see cref="passwordResource"/> (its first line, trimmed), or none.</summary>
-    public static string? ConfiguredPassword()
+    /// <summary>The code configured in the text resource <paramref name="resource"/> (its first line, trimmed), or none.</summary>
+    public static string? ConfiguredPassword(string resource = passwordResource)
     {
-        var asset = GrowDash.Engine.Content.Resources.Load<GrowDash.Engine.Content.TextAsset>(passwordResource);
+        var asset = GrowDash.Engine.Content.Resources.Load<GrowDash.Engine.Content.TextAsset>(resource);
         var text = asset?.text.Split('\n')[0].Trim();
         return string.IsNullOrEmpty(text) ? null : text;
     }

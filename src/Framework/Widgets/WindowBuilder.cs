@@ -7,7 +7,7 @@ namespace Vantok.Widgets;
 
 /// <summary>
 /// Builds the framework's windows from the engine's widgets: rects placed by anchors inside their parent, in canvas
-/// units (y up). The templates of the debug menu, the frame-rate overlay and the consent dialog are made with it.
+/// units (y up); font sizes suit a canvas scaled to a 1080 x 1920 reference. The templates of the debug menu, the frame-rate overlay and the consent dialog are made with it.
 /// </summary>
 internal static class WindowBuilder
 {
