@@ -23,6 +23,7 @@ public static partial class GameScene
 
         var hidden = Child(services, "HiddenCommand");
         parts.hiddenCommand = hidden.AddComponent<HiddenCommand>();
+        parts.hiddenCommand.password = HiddenCommand.ConfiguredPassword();
 
         // Created inactive so that its folder is set before it wakes and starts its clip cache.
         var sound = Child(services, "SoundManager");
@@ -43,7 +44,11 @@ public static partial class GameScene
         parts.adService = adService;
 
         var wrapper = Child(services, "ScalabilityAdWrapper").AddComponent<ScalabilityAdWrapper>();
-        wrapper.hiddenCommand = parts.hiddenCommand;
+        // A detector of its own, so that the hub's detector keeps opening the debug menu (the last setter of a
+        // detector's callback wins).
+        var adsHidden = Child(services, "HiddenCommandAds").AddComponent<HiddenCommand>();
+        adsHidden.password = HiddenCommand.ConfiguredPassword(HiddenCommand.adsPasswordResource);
+        wrapper.hiddenCommand = adsHidden;
         wrapper.sdk = sdk;
         wrapper.attribution = new DesktopAttributionSdk(store);
         parts.adWrapper = wrapper;
@@ -54,6 +59,10 @@ public static partial class GameScene
         hub.adService = adService;
         hub.analytics = new DesktopAnalyticsService(store);
         hub.canvasTransform = NewCanvas("FrameworkCanvas", FrameworkSortingOrder).transform;
+        DebugMenuTemplate.Register();
+        FpsViewTemplate.Register();
+        GdprDialogTemplate.Register();
+        hub.debugMenuPrefab = DebugMenuTemplate.Load();
         parts.systemService = hub;
     }
 

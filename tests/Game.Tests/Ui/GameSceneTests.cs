@@ -37,7 +37,9 @@ public sealed class GameSceneTests : IDisposable
         Assert.NotNull(hub.canvasTransform);
         Assert.Same(s.adService!.sdk, s.adWrapper!.sdk);
         Assert.NotNull(s.adWrapper.attribution);
-        Assert.Same(s.hiddenCommand, s.adWrapper.hiddenCommand);
+        Assert.NotNull(s.adWrapper.hiddenCommand);
+        Assert.NotSame(s.hiddenCommand, s.adWrapper.hiddenCommand);
+        Assert.NotNull(hub.debugMenuPrefab);
         Assert.NotNull(s.adService.emergencyNextButton);
         Assert.False(s.adService.emergencyNextButton!.gameObject.activeSelf);
 
