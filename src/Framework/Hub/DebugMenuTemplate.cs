@@ -54,6 +54,11 @@ public static class DebugMenuTemplate
         input.contentType = InputField.ContentType.IntegerNumber;
         input.textComponent!.fontSize = 44;
         menu.testLevelText = input.textComponent;
+        if (input.placeholder is Text hint)
+        {
+            hint.text = "Level";
+            hint.fontSize = 44;
+        }
         menu.levelButton = WindowBuilder.Button("Level", page, new Vector2(0.52f, 0.44f), Right(0.44f, 0.50f), "Set level", 44, button);
 
         menu.saveButton = WideButton("DeletePrefs", page, 0.36f, 0.42f, "Delete all prefs");
@@ -63,7 +68,16 @@ public static class DebugMenuTemplate
         var toggle = DefaultControls.CreateToggle(default);
         toggle.transform.SetParent(page, false);
         Place(toggle.GetComponent<RectTransform>()!, Row(0.12f, 0.18f), Right(0.12f, 0.18f));
+        var box = toggle.transform.Find("Background")!.GetComponent<RectTransform>()!;
+        box.anchorMin = box.anchorMax = new Vector2(0f, 0.5f);
+        box.sizeDelta = new Vector2(64f, 64f);
+        box.anchoredPosition = new Vector2(32f, 0f);
+        box.transform.Find("Checkmark")!.GetComponent<RectTransform>()!.sizeDelta = new Vector2(44f, 44f);
         var label = toggle.GetComponentInChildren<Text>(true)!;
+        var labelRect = label.GetComponent<RectTransform>()!;
+        labelRect.offsetMin = new Vector2(90f, 0f);
+        labelRect.offsetMax = Vector2.Zero;
+        label.alignment = TextAnchor.MiddleLeft;
         label.text = "FPS";
         label.fontSize = 44;
         label.color = WindowBuilder.Paper;

@@ -1,0 +1,140 @@
+using System.Diagnostics;
+using System.Numerics;
+using GrowDash.Engine.Content;
+using GrowDash.Engine.Core;
+using GrowDash.Engine.Hosting;
+using GrowDash.Engine.Rendering;
+using GrowDash.Engine.UI;
+using GrowDash.TestSupport.Hosting;
+using Vantok;
+using Vantok.HyperCasual;
+using Object = GrowDash.Engine.Core.Object;
+
+namespace GrowDash.EndToEnd;
+
+/// <summary>
+/// The debug menu in a real 540 × 960 window of this test process (on the display that ./test.sh starts): the hub,
+/// its UI parent scaled like the game's canvases and the hidden tap detector; xdotool taps the secret code on the
+/// grid of the window and then the menu's speed button.
+/// </summary>
+public sealed class DebugMenuWindowTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("growdash-debug-e2e-").FullName;
+    readonly string title = "GrowDash debug " + Guid.NewGuid().ToString("N")[..8];
+
+    public void Dispose()
+    {
+        Time.timeScale = 1f;
+        Application.SetPersistentDataPath(null);
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void SecretTaps_OpenTheDebugMenu_AndItsSpeedButtonShowsDoubleSpeed()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            throw new InvalidOperationException("DISPLAY is not set: run the window tests through ./test.sh, which starts an Xvfb display");
+        using var host = new RaylibHost(new HostOptions { logToConsole = false }, title);
+        Application.SetPersistentDataPath(Path.Combine(folder, "data"));
+        var hub = BuildScene();
+        host.RunFrames(10);
+        Assert.Null(Object.FindObjectOfType<DebugMenuBase>());
+
+        // The code 1397: bottom left, bottom right, top right, top left (window pixels, origin top left).
+        RunWhile(host, () => TapAll([(60, 900), (480, 900), (480, 60), (60, 60)]));
+        var menu = Assert.IsType<DebugMenuBase>(Object.FindObjectOfType<DebugMenuBase>());
+        Assert.True(menu.visible);
+        var shown = Screenshot(host, "menu.png");
+        var (r, g, b, _) = shown.Pixel(270, 300);
+        Assert.True(r < 60 && g < 60 && b < 80, $"the menu's shaded page is not drawn: {r},{g},{b}");
+
+        // The speed button: anchors x 0.05..0.48, y 0.52..0.58 of the window, so its centre is at 143, 432.
+        RunWhile(host, () => TapAll([(143, 432)]));
+        Assert.Equal("現在2倍速", menu.testSpeedText!.text);
+        Assert.Equal(2f, Time.timeScale);
+    }
+
+    static SystemService BuildScene()
+    {
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        var canvasObject = new GameObject("FrameworkCanvas", typeof(RectTransform));
+        canvasObject.AddComponent<Canvas>();
+        var scaler = canvasObject.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(1080f, 1920f);
+        scaler.screenMatchMode = CanvasScaler.ScreenMatchMode.Expand;
+        canvasObject.AddComponent<GraphicRaycaster>();
+
+        var taps = new GameObject("HiddenCommand").AddComponent<HiddenCommand>();
+        taps.password = HiddenCommand.ConfiguredPassword();
+        Assert.Equal("1397", taps.password);
+        var hub = new GameObject("SystemService").AddComponent<SystemService>();
+        hub.hiddenCommand = taps;
+        hub.canvasTransform = canvasObject.transform;
+        DebugMenuTemplate.Register();
+        hub.debugMenuPrefab = DebugMenuTemplate.Load();
+        hub.ManualStart(null, null);
+        return hub;
+    }
+
+    /// <summary>Keeps the window's frames running on this thread while <paramref name="work"/> runs on another.</summary>
+    static void RunWhile(RaylibHost host, Action work)
+    {
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                work();
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        });
+        thread.Start();
+        var clock = Stopwatch.StartNew();
+        while (thread.IsAlive && clock.Elapsed < TimeSpan.FromSeconds(30))
+            host.RunFrames(1);
+        Assert.False(thread.IsAlive, "xdotool did not finish");
+        Assert.Null(failure);
+        host.RunFrames(5);
+    }
+
+    void TapAll((int x, int y)[] points)
+    {
+        var window = Xdotool("search", "--sync", "--name", title).Trim().Split('\n')[0];
+        foreach (var (x, y) in points)
+        {
+            Xdotool("mousemove", "--window", window, x.ToString(), y.ToString());
+            Thread.Sleep(150);
+            Xdotool("mousedown", "1");
+            Thread.Sleep(150);
+            Xdotool("mouseup", "1");
+            Thread.Sleep(150);
+        }
+    }
+
+    PngImage Screenshot(RaylibHost host, string name)
+    {
+        var path = Path.Combine(folder, name);
+        host.RequestScreenshot(path);
+        host.RunFrames(2);
+        Assert.True(File.Exists(path), host.screenshotError ?? "no screenshot");
+        return PngImage.Load(path);
+    }
+
+    static string Xdotool(params string[] arguments)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in arguments)
+            start.ArgumentList.Add(a);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("cannot start xdotool");
+        var output = process.StandardOutput.ReadToEnd();
+        if (!process.WaitForExit(10000))
+            process.Kill();
+        if (process.ExitCode != 0)
+            throw new InvalidOperationException($"xdotool {string.Join(' ', arguments)} failed: {process.StandardError.ReadToEnd()}");
+        return output;
+    }
+}
