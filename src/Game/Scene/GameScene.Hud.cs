@@ -31,8 +31,8 @@ public static partial class GameScene
         BuildSlider(parts, ui, panel);
 
         BuildPanels(ui, column);
-        ui.closeSkinButton = UiKit.Button("CloseSkinButton", column, new Vector2(1f, 1f), new Vector2(-120f, -130f), new Vector2(150f, 150f),
-            new Color(1f, 0.42f, 0.5f), "×", 96, ui.SkinSelectClose);
+        ui.closeSkinButton = UiKit.CloseButton("CloseSkinButton", column, new Vector2(1f, 1f), new Vector2(-120f, -130f), 150f,
+            new Color(1f, 0.42f, 0.5f), ui.SkinSelectClose);
         ui.closeSkinButton.gameObject.SetActive(false);
         ui.niceText = BuildPraiseTemplate(column);
     }
@@ -87,7 +87,7 @@ public static partial class GameScene
         starter.main = parts.main;
 
         var area = UiKit.Rect("Slider", panel, Bottom, new Vector2(0f, 250f), new Vector2(780f, 150f));
-        var track = UiKit.Rounded("Background", area, Middle, Vector2.Zero, new Vector2(780f, 56f), new Color(0.08f, 0.07f, 0.16f, 0.55f), 28f);
+        var track = UiKit.Rounded("Background", area, Middle, Vector2.Zero, new Vector2(780f, 56f), new Color(0.08f, 0.07f, 0.16f, 0.7f), 28f);
         track.raycastTarget = true;
         track.rectTransform.anchorMin = new Vector2(0f, 0.5f);
         track.rectTransform.anchorMax = new Vector2(1f, 0.5f);

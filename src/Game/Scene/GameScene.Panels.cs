@@ -7,6 +7,7 @@ public static partial class GameScene
         var over = UiKit.Image(UiKit.Stretch("OverPanel", column), new Color(0.05f, 0.04f, 0.12f, 0.55f));
         UiKit.Label("Title", over.transform, Middle, new Vector2(0f, 200f), new Vector2(900f, 160f), 128, "失败了!");
         UiKit.Label("Again", over.transform, Middle, new Vector2(0f, 40f), new Vector2(900f, 90f), 60, "再试一次");
+        over.gameObject.AddComponent<FadeIn>();
         over.gameObject.SetActive(false);
         ui.OverPanel = over;
 
@@ -17,6 +18,7 @@ public static partial class GameScene
         UiKit.Label("Title", reward.transform, Top, new Vector2(0f, -330f), new Vector2(900f, 150f), 108, "新皮肤!");
         UiKit.Button("Accept", reward.transform, Bottom, new Vector2(0f, 440f), new Vector2(600f, 160f), UiKit.Go, "免费领取", 72, ui.GetReward);
         UiKit.Button("Decline", reward.transform, Bottom, new Vector2(0f, 250f), new Vector2(380f, 100f), UiKit.Shade, "不用了", 52, ui.LoseReward);
+        reward.gameObject.AddComponent<FadeIn>();
         reward.gameObject.SetActive(false);
         ui.skinRewardPanel = reward;
 
@@ -24,6 +26,7 @@ public static partial class GameScene
         UiKit.Rounded("Card", error.transform, Middle, Vector2.Zero, new Vector2(960f, 420f), new Color(0.85f, 0.25f, 0.32f, 0.95f), 40f);
         var message = UiKit.Label("Message", error.transform, Middle, Vector2.Zero, new Vector2(880f, 360f), 52, "");
         message.horizontalOverflow = HorizontalWrapMode.Wrap;
+        error.gameObject.AddComponent<FadeIn>();
         error.gameObject.SetActive(false);
         ui.errorPanel = error;
         ui.errorText = message;

@@ -1,15 +1,18 @@
 using System.Globalization;
 
 /// <summary>
-/// The skin catalogue in 3D in front of the camera: a row of boxes over a soft backdrop, with their
+/// The skin catalogue in 3D in front of its own camera: a row of boxes under a soft sky, with their
 /// labels on an overlay canvas, and the pedestal of the level-end reward view.
 /// </summary>
 public static partial class GameScene
 {
     /// <summary>Distance of the row in front of the camera and spacing of the boxes, world units.</summary>
-    const float RowDistance = 5f;
-    const float BoxSpacing = 1.2f;
-    const float BoxSize = 0.95f;
+    const float RowDistance = 6f;
+    const float BoxSpacing = 1.25f;
+    const float BoxSize = 0.9f;
+
+    /// <summary>Where the catalogue's stage stands, world units: far from every course.</summary>
+    static readonly Vector3 StagePosition = new(0f, 500f, -500f);
 
     static readonly Color[] CoverColors =
     {
@@ -19,31 +22,43 @@ public static partial class GameScene
 
     static void BuildSkinView(GameSceneParts parts, IReadOnlyList<SkinCatalogue.Entry> catalogue)
     {
+        // The catalogue is a small stage of its own far above the course, seen by its own camera, which
+        // draws after the game camera and covers the course while the view is open.
         var viewObject = new GameObject("SkinView");
         viewObject.SetActive(false);
-        viewObject.transform.SetParent(parts.camera.transform, false);
+        viewObject.transform.position = StagePosition;
         var view = viewObject.AddComponent<SkinView>();
         view.main = parts.main;
         parts.skinView = view;
         parts.mainUi.skinSelectPanel = view;
 
-        var backdrop = new Material(Shader.Find("Unlit/Color")!) { color = new Color(0.95f, 0.92f, 1f) };
-        CoursePieces.Shape("Backdrop", PrimitiveType.Cube, viewObject.transform, new Vector3(0f, 0f, RowDistance + 2.5f),
-            new Vector3(30f, 30f, 0.1f), backdrop).shadowCastingMode = ShadowCastingMode.Off;
+        var cameraObject = Child(viewObject, "SkinCamera");
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.fieldOfView = 60f;
+        camera.depth = 1f;
+        camera.nearClipPlane = 0.3f;
+        camera.farClipPlane = 50f;
+        camera.clearFlags = CameraClearFlags.Skybox;
+        var sky = new Material(Shader.Find("Skybox/Gradient")!) { name = "Sky Catalogue" };
+        sky.SetColor("_Color1", new Color(0.72f, 0.66f, 1f));
+        sky.SetColor("_Color2", new Color(0.9f, 0.95f, 1f));
+        cameraObject.AddComponent<Skybox>().material = sky;
+        cameraObject.AddComponent<PhysicsRaycaster>();
+        parts.skinCamera = camera;
 
         var row = new GameObject("Row");
         row.transform.SetParent(viewObject.transform, false);
-        row.transform.localPosition = new Vector3(0f, -0.3f, RowDistance);
+        row.transform.localPosition = new Vector3(0f, 0.1f, RowDistance);
         view.skinSelectParent = row.transform;
 
         var reward = new GameObject("Reward");
         reward.transform.SetParent(viewObject.transform, false);
-        reward.transform.localPosition = new Vector3(0f, -1.1f, RowDistance - 1.5f);
+        reward.transform.localPosition = new Vector3(0f, -0.6f, RowDistance - 1.5f);
         reward.SetActive(false);
         view.RewardParent = reward.transform;
         var pedestal = new Material(Shader.standard) { color = new Color(1f, 0.85f, 0.5f) };
-        var stand = CoursePieces.Shape("Pedestal", PrimitiveType.Cylinder, viewObject.transform, new Vector3(0f, -1.2f, RowDistance - 1.5f),
-            new Vector3(1.6f, 0.1f, 1.6f), pedestal);
+        var stand = CoursePieces.Shape("Pedestal", PrimitiveType.Cylinder, viewObject.transform, new Vector3(0f, -0.66f, RowDistance - 1.5f),
+            new Vector3(1.4f, 0.06f, 1.4f), pedestal);
         var standWatch = viewObject.AddComponent<ActiveWith>();
         standWatch.source = reward;
         standWatch.target = stand.gameObject;
@@ -73,7 +88,7 @@ public static partial class GameScene
         box.openLevel = entry.openLevel;
         box.openMoney = entry.openMoney;
 
-        var plate = new Material(Shader.standard) { color = new Color(1f, 1f, 1f) };
+        var plate = new Material(Shader.standard) { color = new Color(1f, 0.86f, 0.52f) };
         CoursePieces.Shape("Plate", PrimitiveType.Cylinder, boxObject.transform, new Vector3(0f, -BoxSize * 0.5f, 0f),
             new Vector3(BoxSize, 0.04f, BoxSize), plate);
         var template = Resources.Load<GameObject>(SkinView.SkinTemplatePrefix + id.ToString(CultureInfo.InvariantCulture));
@@ -89,17 +104,18 @@ public static partial class GameScene
         box.renderer = CoursePieces.Shape("Cover", PrimitiveType.Cube, boxObject.transform, Vector3.Zero,
             new Vector3(BoxSize, BoxSize, BoxSize), cover);
 
-        // The label sits under the box on the overlay canvas: lock text, money icon, ad icon.
-        var label = UiKit.Rect("Label" + id.ToString(CultureInfo.InvariantCulture), labels.transform, Vector2.Zero, Vector2.Zero, new Vector2(240f, 150f));
+        // The label follows the box on the overlay canvas: a question mark on the cover, and under the
+        // box the lock text (a level, or the price under the gem) and the ad badge.
+        var label = UiKit.Rect("Label" + id.ToString(CultureInfo.InvariantCulture), labels.transform, Vector2.Zero, Vector2.Zero, new Vector2(260f, 300f));
         var follow = label.gameObject.AddComponent<WorldLabel>();
         follow.target = boxObject.transform;
-        follow.offset = new Vector3(0f, -BoxSize * 0.85f, 0f);
-        follow.view = parts.camera;
+        follow.view = parts.skinCamera;
         box.canvas = label.gameObject;
-        box.lockText = UiKit.Label("LockText", label, Middle, Vector2.Zero, new Vector2(240f, 140f), 46, "");
-        box.gemImage = UiKit.GemIcon("Gem", label, Middle, new Vector2(0f, 30f), 56f);
+        UiKit.Label("Mark", label, Middle, new Vector2(0f, 8f), new Vector2(200f, 200f), 130, "?");
+        box.lockText = UiKit.Label("LockText", label, Middle, new Vector2(0f, -205f), new Vector2(260f, 140f), 56, "");
+        box.gemImage = UiKit.GemIcon("Gem", label, Middle, new Vector2(0f, -172f), 64f);
         box.gemImage.enabled = false;
-        box.adImage = UiKit.Badge("Ad", label, Middle, new Vector2(0f, -52f), new Vector2(110f, 52f), new Color(0.95f, 0.35f, 0.6f), "广告", 30);
+        box.adImage = UiKit.Badge("Ad", label, Middle, new Vector2(0f, -300f), new Vector2(130f, 60f), new Color(0.95f, 0.35f, 0.6f), "广告", 36);
         box.adImage.enabled = false;
 
         // Level skins can also be had early for a rewarded ad: they start obtainable.

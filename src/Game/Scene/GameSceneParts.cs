@@ -7,6 +7,9 @@ public sealed class GameSceneParts
     public SkinView skinView = null!;
     public SceneSetting sceneSetting = null!;
     public Camera camera = null!;
+
+    /// <summary>The camera of the skin catalogue's stage (active with the catalogue).</summary>
+    public Camera skinCamera = null!;
     public RunnerCamera runnerCamera = null!;
     public Light sun = null!;
     public Canvas hudCanvas = null!;

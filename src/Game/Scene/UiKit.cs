@@ -62,10 +62,14 @@ internal static class UiKit
         label.horizontalOverflow = HorizontalWrapMode.Overflow;
         label.verticalOverflow = VerticalWrapMode.Overflow;
         label.raycastTarget = false;
+        // A thin dark edge all round and a soft drop below it.
+        float edge = Math.Clamp(fontSize / 24f, 1.5f, 4f);
         var outline = rect.gameObject.AddComponent<Outline>();
-        float edge = MathF.Max(2f, fontSize / 16f);
         outline.effectColor = Outline;
         outline.effectDistance = new Vector2(edge, -edge);
+        var drop = rect.gameObject.AddComponent<Shadow>();
+        drop.effectColor = new Color(Outline.r, Outline.g, Outline.b, 0.55f);
+        drop.effectDistance = new Vector2(0f, -edge * 2.2f);
         return label;
     }
 
@@ -82,6 +86,18 @@ internal static class UiKit
         {
             var text = Label("Caption", background.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size, fontSize, caption);
             text.raycastTarget = false;
+        }
+        return button;
+    }
+
+    /// <summary>A round button with a white cross.</summary>
+    public static Button CloseButton(string name, Component parent, Vector2 anchor, Vector2 position, float diameter, Color color, Action onClick)
+    {
+        var button = Button(name, parent, anchor, position, new Vector2(diameter, diameter), color, "", 0, onClick);
+        foreach (float angle in new[] { 45f, -45f })
+        {
+            var bar = Rounded("Bar", button, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(diameter * 0.56f, diameter * 0.13f), Color.white, diameter * 0.065f);
+            bar.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * MathF.PI / 180f);
         }
         return button;
     }

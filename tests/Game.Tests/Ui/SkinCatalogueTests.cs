@@ -110,7 +110,7 @@ public sealed class SkinCatalogueTests : IDisposable
 
     Vector2 ScreenOf(SkinSelectBox box)
     {
-        var p = scene.camera.WorldToScreenPoint(box.transform.position);
+        var p = scene.skinCamera.WorldToScreenPoint(box.transform.position);
         return new Vector2(p.X, p.Y);
     }
 

@@ -1,0 +1,99 @@
+using GrowDash.TestSupport.Hosting;
+
+namespace GrowDash.EndToEnd;
+
+/// <summary>
+/// The HUD of the real game in a real window (540 × 960, on the display that ./test.sh starts), read
+/// from screenshots: regions where a widget must be, tested for the colours it is drawn in.
+/// </summary>
+public sealed class HudWindowTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("growdash-hud-e2e-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    static string Display =>
+        Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } display
+            ? display
+            : throw new InvalidOperationException("DISPLAY is not set: run the window tests through ./test.sh, which starts an Xvfb display");
+
+    string DataWith(string prefsJson)
+    {
+        var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), prefsJson);
+        return data;
+    }
+
+    PngImage Run(string data, int frame, params string[] more)
+    {
+        var shot = Path.Combine(folder, "frame" + frame + ".png");
+        var result = GrowDashProcess.Run(
+            ["--screenshot", shot, "--at-frame", frame.ToString(), "--data-dir", data, .. more],
+            new Dictionary<string, string?> { ["DISPLAY"] = Display },
+            TimeSpan.FromMinutes(2));
+        Assert.True(result.ExitCode == 0, result.ToString());
+        return PngImage.Load(shot);
+    }
+
+    /// <summary>Pixels of the rectangle (x, y, width, height; window pixels from the top left) that pass <paramref name="test"/>.</summary>
+    static int Count(PngImage image, int x0, int y0, int width, int height, Func<(byte r, byte g, byte b, byte a), bool> test)
+    {
+        int n = 0;
+        for (int y = y0; y < y0 + height; y++)
+            for (int x = x0; x < x0 + width; x++)
+                if (test(image.Pixel(x, y)))
+                    n++;
+        return n;
+    }
+
+    static bool White((byte r, byte g, byte b, byte a) p) => p.r > 235 && p.g > 235 && p.b > 235;
+    static bool Dark((byte r, byte g, byte b, byte a) p) => p.r < 90 && p.g < 90 && p.b < 110;
+    static bool Shaded((byte r, byte g, byte b, byte a) p) => p.r < 160 && p.g < 160 && p.b < 175;
+    static bool Gem((byte r, byte g, byte b, byte a) p) => p.r < 150 && p.g > 190 && p.b > 220;
+    static bool HandleGreen((byte r, byte g, byte b, byte a) p) => p.g > 170 && p.r < 130 && p.b < 160 && p.g - p.r > 80;
+
+    [Fact]
+    public void LevelOne_ShowsTheLevelLabelTheSliderAndTheMoney()
+    {
+        var image = Run(DataWith("{\"Money\": 240}"), 40);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+
+        // "关卡1" at the top centre: white glyphs with a dark edge, ink in the left and the right half.
+        Assert.True(Count(image, 190, 40, 80, 60, White) > 150, "no white glyphs in the left half of the level label");
+        Assert.True(Count(image, 270, 40, 80, 60, White) > 150, "no white glyphs in the right half of the level label");
+        Assert.True(Count(image, 190, 40, 160, 60, Dark) > 100, "the level label has no dark edge");
+
+        // The money counter at the top right: the gem and white digits on the dark pill.
+        Assert.True(Count(image, 360, 35, 60, 60, Gem) > 300, "no gem icon at the top right");
+        Assert.True(Count(image, 420, 40, 90, 50, White) > 80, "no digits next to the gem");
+
+        // The size slider across the bottom: its round handle near the small end, its dark track across.
+        Assert.True(Count(image, 70, 790, 180, 90, HandleGreen) > 800, "no slider handle near the left end");
+        Assert.True(Count(image, 260, 825, 190, 20, Shaded) > 1500, "no slider track across the bottom");
+    }
+
+    [Fact]
+    public void SkinButton_OpensTheCatalogue_AndATapOnAnOwnedBoxClosesItWearingThatSkin()
+    {
+        var data = DataWith("{\"levelIndex\": 5}");
+        var script = Path.Combine(folder, "input.jsonl");
+        var trace = Path.Combine(folder, "trace.jsonl");
+        // The skin button sits at the top left; box 1 (owned from level 3 on) is right of the middle.
+        File.WriteAllLines(script,
+        [
+            "{\"frame\": 30, \"pointer\": \"down\", \"x\": 65, \"y\": 65}",
+            "{\"frame\": 33, \"pointer\": \"up\", \"x\": 65, \"y\": 65}",
+            "{\"frame\": 50, \"pointer\": \"down\", \"x\": 443, \"y\": 466}",
+            "{\"frame\": 53, \"pointer\": \"up\", \"x\": 443, \"y\": 466}",
+        ]);
+        var open = Run(data, 45, "--input-script", script);
+        // The catalogue's lilac sky fills the middle of the window.
+        Assert.True(Count(open, 100, 250, 340, 100, p => p.b > 220 && p.r > 150 && p.g < p.b - 10) > 20000, "the catalogue did not open");
+
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"levelIndex\": 5}");
+        var closed = Run(data, 70, "--input-script", script, "--trace", trace);
+        Assert.True(Count(closed, 190, 40, 160, 60, White) > 300, "the HUD is not back after the tap");
+        Assert.Contains(File.ReadAllLines(trace), l => l.Contains("\"key\":\"CURRENT_SKIN_ID\"") && l.Contains("\"value\":1"));
+    }
+}
