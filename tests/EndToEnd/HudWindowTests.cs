@@ -94,6 +94,8 @@ public sealed class HudWindowTests : IDisposable
         File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"levelIndex\": 5}");
         var closed = Run(data, 70, "--input-script", script, "--trace", trace);
         Assert.True(Count(closed, 190, 40, 160, 60, White) > 300, "the HUD is not back after the tap");
-        Assert.Contains(File.ReadAllLines(trace), l => l.Contains("\"key\":\"CURRENT_SKIN_ID\"") && l.Contains("\"value\":1"));
+        var lines = File.ReadAllLines(trace);
+        Assert.Contains(lines, l => l.Contains("\"key\":\"CURRENT_SKIN_ID\"") && l.Contains("\"value\":1"));
+        Assert.DoesNotContain(lines, l => l.Contains("Skin template missing"));
     }
 }

@@ -124,13 +124,14 @@ public static partial class GameScene
         ui.slider = slider;
         starter.slider = slider;
 
-        // The finger hint sweeps along the slider with a prompt above it until the first touch.
-        var hint = UiKit.Image(UiKit.Rect("Finger", panel, Bottom, new Vector2(0f, 250f), new Vector2(780f, 150f)), new Color(1f, 1f, 1f, 0f));
-        var tip = UiKit.Rect("Tip", hint, Middle, Vector2.Zero, new Vector2(110f, 110f));
+        // The finger hint sweeps along the slider until the first touch; its prompt stands under the
+        // progress bar, clear of the runner.
+        var hint = UiKit.Image(UiKit.Stretch("Finger", panel), new Color(1f, 1f, 1f, 0f));
+        var tip = UiKit.Rect("Tip", hint, Bottom, new Vector2(0f, 250f), new Vector2(110f, 110f));
         UiKit.Circle("Halo", tip, Middle, Vector2.Zero, 110f, new Color(1f, 0.76f, 0.2f, 0.55f));
         UiKit.Circle("Touch", tip, Middle, Vector2.Zero, 64f, new Color(1f, 1f, 1f, 0.9f));
         tip.gameObject.AddComponent<FingerHint>().reach = 300f;
-        UiKit.Label("Prompt", hint, Middle, new Vector2(0f, 140f), new Vector2(900f, 80f), 52, "按住拖动  改变大小");
+        UiKit.Label("Prompt", hint, Top, new Vector2(0f, -380f), new Vector2(900f, 80f), 56, "按住拖动  改变大小");
         ui.finger = hint;
     }
 

@@ -97,7 +97,7 @@ public static partial class GameScene
             var model = Object.Instantiate(template, boxObject.transform);
             model.transform.localPosition = new Vector3(0f, -BoxSize * 0.5f, 0f);
             model.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-            model.transform.localScale = Vector3.One * 0.45f;
+            model.transform.localScale = Vector3.One * 0.6f;
             model.SetActive(true);
         }
         var cover = new Material(Shader.standard) { color = CoverColors[id % CoverColors.Length] };

@@ -5,20 +5,25 @@ public class FingerHint : Behaviour
     public float reach = 300f;
     public float period = 0.9f;
 
+    RectTransform? rect;
     Tween? sweep;
     float homeX;
     bool homeKnown;
 
     protected override void OnEnable()
     {
+        // The anchored position, not the local one: the layout may still resize the panel under it.
+        var r = rect ??= GetComponent<RectTransform>();
+        if (r == null)
+            return;
         if (!homeKnown)
         {
-            homeX = transform.localPosition.X;
+            homeX = r.anchoredPosition.X;
             homeKnown = true;
         }
-        var p = transform.localPosition;
-        transform.localPosition = new Vector3(homeX - reach, p.Y, p.Z);
-        sweep = transform.DOLocalMoveX(homeX + reach, period).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        SetX(r, homeX - reach);
+        sweep = DOTween.To(() => r.anchoredPosition.X, x => SetX(r, x), homeX + reach, period)
+            .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(r);
     }
 
     protected override void OnDisable()
@@ -26,4 +31,6 @@ public class FingerHint : Behaviour
         sweep?.Kill();
         sweep = null;
     }
+
+    static void SetX(RectTransform r, float x) => r.anchoredPosition = new Vector2(x, r.anchoredPosition.Y);
 }

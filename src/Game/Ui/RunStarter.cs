@@ -3,7 +3,7 @@ using GrowDash.Engine.Hosting;
 /// <summary>
 /// Starts the run at the player's first input on a level: a press on the size slider, an arrow key, or
 /// a slider value sent by an input script. It also gives the slider the keyboard focus whenever nothing
-/// else has it. Put it on an object created before the slider, so its Update sees an injected value
+/// shown has it. Put it on an object created before the slider, so its Update sees an injected value
 /// before the slider takes it.
 /// </summary>
 public class RunStarter : Behaviour
@@ -16,7 +16,8 @@ public class RunStarter : Behaviour
         if (slider == null || main == null)
             return;
         var events = EventSystem.current;
-        if (events != null && events.currentSelectedGameObject == null && slider.isActiveAndEnabled)
+        var selected = events != null ? events.currentSelectedGameObject : null;
+        if (events != null && (selected == null || !selected.activeInHierarchy) && slider.isActiveAndEnabled)
             events.SetSelectedGameObject(slider.gameObject);
 
         bool touched = Input.injectedSlider.HasValue || ArrowPressed()
