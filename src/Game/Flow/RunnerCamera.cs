@@ -8,10 +8,10 @@ public class RunnerCamera : Behaviour
     public Main? main;
 
     /// <summary>Offset behind and above the camera point for a body scale of 0.</summary>
-    public Vector3 baseOffset = new(0f, 3.2f, -5.5f);
+    public Vector3 baseOffset = new(0f, 4.2f, -6f);
 
     /// <summary>Extra offset per unit of body scale.</summary>
-    public Vector3 offsetPerScale = new(0f, 1.25f, -1.9f);
+    public Vector3 offsetPerScale = new(0f, 2.1f, -2.3f);
 
     /// <summary>Offset of the race view, from the point between the lanes.</summary>
     public Vector3 raceOffset = new(0f, 13f, -20f);
