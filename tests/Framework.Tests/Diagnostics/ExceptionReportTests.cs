@@ -74,16 +74,38 @@ public sealed class ExceptionReportTests : IDisposable
         }
     }
 
-    [Fact]
-    public void ExceptionInAFrameCallback_IsReportedOnce_AndTheGameGoesOn()
+    static System.Collections.IEnumerator ThrowAfterAFrame()
+    {
+        yield return null;
+        throw new InvalidOperationException("thrown in a coroutine");
+    }
+
+    [Theory]
+    [InlineData("Update")]
+    [InlineData("coroutine")]
+    [InlineData("click")]
+    public void ExceptionInGameCode_IsReportedOnce_AndTheGameGoesOn(string where)
     {
         var thrower = new GameObject("Thrower").AddComponent<Thrower>();
+        thrower.enabled = where == "Update";
+        if (where == "coroutine")
+            thrower.StartCoroutine(ThrowAfterAFrame());
+        if (where == "click")
+        {
+            var button = thrower.gameObject.AddComponent<GrowDash.Engine.UI.Button>();
+            button.onClick.AddListener(() => throw new InvalidOperationException("thrown in a click"));
+            GrowDash.Engine.UI.ExecuteEvents.Execute(button.gameObject, new GrowDash.Engine.UI.PointerEventData(null!),
+                GrowDash.Engine.UI.ExecuteEvents.pointerClickHandler);
+        }
 
         rig.Host.RunFrames(5);
 
         var report = Assert.Single(rig.Events("vt_exception"));
-        Assert.Equal("InvalidOperationException: thrown in Update", HubRig.Parameter(report, "message"));
-        Assert.Contains("Thrower", (string)HubRig.Parameter(report, "trace1")!, StringComparison.Ordinal);
-        Assert.Equal(5, thrower.updates);
+        var message = where == "Update" ? "thrown in Update" : where == "coroutine" ? "thrown in a coroutine" : "thrown in a click";
+        Assert.Equal("InvalidOperationException: " + message, HubRig.Parameter(report, "message"));
+        Assert.Contains("ExceptionReportTests", (string)HubRig.Parameter(report, "trace1")!, StringComparison.Ordinal);
+        Assert.True(rig.Hub.isActiveAndEnabled);
+        if (where == "Update")
+            Assert.Equal(5, thrower.updates);
     }
 }
