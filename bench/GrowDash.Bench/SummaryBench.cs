@@ -1,0 +1,172 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using GrowDash.Engine.Content;
+using GrowDash.Engine.Core;
+using GrowDash.Engine.Hosting;
+
+namespace GrowDash.Bench;
+
+/// <summary>
+/// The whole game's figures in one run: cold start to the first drawn frame, level load, render frame time in the
+/// window (median, p95), headless simulation speed, bytes per frame in steady play, a physics step with 400 blocks
+/// crumbling, and the engine-vs-bare-raylib ratio. The render, render-bare, level-sim and physics benches run as child
+/// processes (each gets fresh engine statics and its own window) and their lines are read back. Needs a display
+/// (DISPLAY, e.g. Xvfb) for the window figures. Prints a table, then one JSON line with every figure.
+/// Usage: <c>summary [--frames N]</c> (render frames, default 300).
+/// </summary>
+public sealed partial class SummaryBench : IBench
+{
+    public string Name => "summary";
+
+    public int Run(string[] args)
+    {
+        int i = Array.IndexOf(args, "--frames");
+        string frames = i >= 0 && i + 1 < args.Length ? args[i + 1] : "300";
+
+        var (coldFirst, coldMedian) = ColdStart(3);
+        var (loadFirst, loadMedian) = LevelLoad("L08", 6);
+
+        var render = Child("render", "--frames", frames);
+        var renderMatch = Median().Match(render);
+        double renderMedian = Number(renderMatch, "median"), renderP95 = Number(renderMatch, "p95");
+        var bare = Child("render-bare", "--frames", frames);
+        double bareMedian = Number(Median().Match(bare), "median");
+
+        var sim = Child("level-sim", "L08", "1");
+        var simMatch = Sim().Match(sim);
+        double simSpeed = Number(simMatch, "speed"), bytesPerFrame = Number(simMatch, "bytes");
+
+        var physics = Child("physics", "200", "400");
+        double physicsMs = Number(Physics().Match(physics), "median") / 1000.0;
+        double ratio = renderMedian / bareMedian;
+
+        var table = new (string what, string value, string target)[]
+        {
+            ("cold start to first frame (window, median of 3)", $"{coldMedian:F0} ms (first {coldFirst:F0} ms)", "<= 1500 ms"),
+            ("level load L08 (warm median of 5)", $"{loadMedian:F1} ms (first, template built: {loadFirst:F1} ms)", "<= 30 ms"),
+            ("render frame, window, busiest scene", $"median {renderMedian:F2} ms, p95 {renderP95:F2} ms", "median <= 8 ms"),
+            ("headless simulation, L08 with the bot", $"{simSpeed:F1} x real time", ">= 200 x"),
+            ("managed bytes per frame, steady play", $"{bytesPerFrame:F0} B", "0 B"),
+            ("physics step, 400 blocks crumbling", $"{physicsMs:F3} ms", ""),
+            ("engine vs bare raylib (render medians)", $"{ratio:F2} ({renderMedian:F2} / {bareMedian:F2} ms)", ""),
+        };
+        foreach (var (what, value, target) in table)
+            Console.WriteLine($"{what,-48} {value,-50} {target}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{{\"coldStartMs\":{coldMedian:F1},\"levelLoadMs\":{loadMedian:F2},\"renderMedianMs\":{renderMedian:F2},\"renderP95Ms\":{renderP95:F2},"
+            + $"\"simSpeedX\":{simSpeed:F1},\"bytesPerFrame\":{bytesPerFrame:F0},\"physics400BlocksMs\":{physicsMs:F3},\"engineVsBareRatio\":{ratio:F3}}}"));
+        return 0;
+    }
+
+    /// <summary>Process start of the real program in its window to its first frame's screenshot on disk, in ms.</summary>
+    static (double first, double median) ColdStart(int runs)
+    {
+        var program = Path.Combine(RepositoryRoot(), "src", "App", "bin", "Release", "net10.0", "growdash");
+        var times = new List<double>();
+        for (int r = 0; r < runs; r++)
+        {
+            var folder = Directory.CreateTempSubdirectory("growdash-cold-").FullName;
+            try
+            {
+                var shot = Path.Combine(folder, "first.png");
+                var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
+                foreach (var arg in new[] { "--data-dir", Path.Combine(folder, "data"), "--screenshot", shot, "--at-frame", "1" })
+                    start.ArgumentList.Add(arg);
+                var clock = Stopwatch.StartNew();
+                using var process = Process.Start(start)!;
+                process.OutputDataReceived += (_, _) => { };
+                process.ErrorDataReceived += (_, _) => { };
+                process.BeginOutputReadLine();
+                process.BeginErrorReadLine();
+                while (!File.Exists(shot) && !process.HasExited && clock.Elapsed < TimeSpan.FromSeconds(60))
+                    Thread.Sleep(2);
+                times.Add(clock.Elapsed.TotalMilliseconds);
+                if (!File.Exists(shot))
+                    throw new InvalidOperationException($"growdash drew no first frame (exit {(process.HasExited ? process.ExitCode : -1)}); is DISPLAY set?");
+                process.WaitForExit();
+            }
+            finally
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+        return (times[0], times.Order().ElementAt(times.Count / 2));
+    }
+
+    /// <summary>Main.LoadLevel of <paramref name="name"/> in the real game scene (headless): the first load and the median of the rest.</summary>
+    static (double first, double median) LevelLoad(string name, int loads)
+    {
+        var folder = Directory.CreateTempSubdirectory("growdash-load-").FullName;
+        try
+        {
+            using var host = new HeadlessHost(new HostOptions { logToConsole = false });
+            Application.SetPersistentDataPath(folder);
+            PlayerPrefs.OpenStore();
+            LevelLibrary.RegisterAll();
+            SceneManager.Register("Game", _ => GameScene.Build(new GameSceneOptions { levelNames = new List<string> { name } }));
+            SceneManager.LoadSceneNow("Game");
+            host.RunFrames(5);
+            var main = GrowDash.Engine.Core.Object.FindObjectOfType<Main>()!;
+            main.levelIndex = 1;
+            var times = new List<double>();
+            for (int l = 0; l < loads; l++)
+            {
+                var clock = Stopwatch.StartNew();
+                main.LoadLevel();
+                times.Add(clock.Elapsed.TotalMilliseconds);
+                host.RunFrames(2);
+            }
+            PlayerPrefs.CloseStore();
+            return (times[0], times.Skip(1).Order().ElementAt((times.Count - 1) / 2));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>Runs another bench of this program as a child process and returns its standard output.</summary>
+    static string Child(params string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
+            start.ArgumentList.Add(typeof(SummaryBench).Assembly.Location);
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        var error = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        Console.Error.Write(error.Result);
+        if (process.ExitCode is not (0 or 1))
+            throw new InvalidOperationException($"bench {string.Join(' ', args)} failed (exit {process.ExitCode}):\n{output}");
+        return output;
+    }
+
+    static double Number(Match match, string group)
+    {
+        if (!match.Success)
+            throw new InvalidOperationException("a bench's output no longer has the line the summary reads");
+        return double.Parse(match.Groups[group].Value, CultureInfo.InvariantCulture);
+    }
+
+    static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "GrowDash.sln")))
+                return dir.FullName;
+        }
+        throw new DirectoryNotFoundException($"no GrowDash.sln above {AppContext.BaseDirectory}");
+    }
+
+    [GeneratedRegex(@"median (?<median>[\d.]+) ms, p95 (?<p95>[\d.]+) ms")]
+    private static partial Regex Median();
+
+    [GeneratedRegex(@"(?<speed>[\d.]+)x real time, (?<bytes>[\d.]+) B/frame")]
+    private static partial Regex Sim();
+
+    [GeneratedRegex(@"400 boxes  layer\s+median\s+(?<median>[\d.]+) µs")]
+    private static partial Regex Physics();
+}
