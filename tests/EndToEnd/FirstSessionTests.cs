@@ -1,0 +1,79 @@
+using System.Text.Json;
+using GrowDash.TestSupport.Hosting;
+
+namespace GrowDash.EndToEnd;
+
+/// <summary>
+/// The real program in its own window (the display ./test.sh starts) with a fresh data folder, read from its trace,
+/// its preference file and a screenshot: a newcomer's first session with the autoplay bot on the slider, then a restart.
+/// </summary>
+public sealed class FirstSessionTests : IDisposable
+{
+    // At about 50 frames a second under llvmpipe the first level ends near frame 700, its interstitial a few seconds later.
+    const string SessionFrames = "1300";
+
+    readonly string folder = Directory.CreateTempSubdirectory("growdash-session-e2e-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    string Data => Path.Combine(folder, "data");
+
+    [Fact]
+    public void FirstSession_WinsLevelOne_PaysOut_ShowsTheInterstitial_StartsLevelTwo_AndARestartKeepsLevelAndMoney()
+    {
+        Directory.CreateDirectory(Data);
+        // A short interstitial that closes itself, so the session reaches level 2 without a click.
+        File.WriteAllText(Path.Combine(Data, "testads.json"), """{"interstitialCountdownSeconds": 1, "autoCloseSeconds": 0.5}""");
+
+        var first = Play("first", "--screenshot", Path.Combine(folder, "level1.png"), "--at-frame", "90");
+        var picture = PngImage.Load(Path.Combine(folder, "level1.png"));
+        Assert.True(picture.DistinctColours() > 50 && picture.DominantColourShare() < 0.8, "the first level's picture looks empty");
+
+        var won = Assert.Single(first.Levels);
+        Assert.Equal((0, "completed"), (won.index, won.outcome));
+        var shown = first.FrameOf("log", r => r.GetProperty("message").GetString() == "[TestAds] showing Interstitial");
+        var starts = first.Frames("event", r => r.GetProperty("name").GetString() == "level_start");
+        Assert.True(shown > won.frame, "no interstitial after the won level");
+        Assert.True(starts.Count == 2 && starts[1] > shown, $"level starts at frames {string.Join(", ", starts)}; interstitial at {shown}");
+        var money = Prefs();
+        Assert.Equal(1, money.levelIndex);
+        Assert.True(money.money >= 80, $"money after the first level: {money.money}");
+
+        var second = Play("second");
+        Assert.Equal((1, "completed"), (second.Levels[0].index, second.Levels[0].outcome));
+        var kept = second.Frames("prefs", r => r.GetProperty("op").GetString() == "SetInt"
+                                                && r.GetProperty("key").GetString() == "Money").Count;
+        var after = Prefs();
+        Assert.True(kept > 0 && after.money > money.money, $"money {money.money} before the restart, {after.money} after level 2");
+        Assert.Equal(2, after.levelIndex);
+    }
+
+    Trace Play(string name, params string[] extra)
+    {
+        var trace = Path.Combine(folder, name + ".jsonl");
+        var result = GrowDashProcess.Run(
+            ["--autoplay", "--frames", SessionFrames, "--data-dir", Data, "--trace", trace, .. extra],
+            timeout: TimeSpan.FromMinutes(3));
+        Assert.True(result.ExitCode == 0, result.ToString());
+        return new Trace(File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList());
+    }
+
+    (int levelIndex, int money) Prefs()
+    {
+        using var document = JsonDocument.Parse(File.ReadAllText(Path.Combine(Data, "prefs.json")));
+        return (document.RootElement.GetProperty("levelIndex").GetInt32(), document.RootElement.GetProperty("Money").GetInt32());
+    }
+
+    sealed record Trace(List<JsonElement> Records)
+    {
+        public List<(int frame, int index, string outcome)> Levels =>
+            Records.Where(r => r.GetProperty("kind").GetString() == "level")
+                .Select(r => (r.GetProperty("frame").GetInt32(), r.GetProperty("index").GetInt32(), r.GetProperty("outcome").GetString()!))
+                .ToList();
+
+        public List<int> Frames(string kind, Func<JsonElement, bool> match) =>
+            Records.Where(r => r.GetProperty("kind").GetString() == kind && match(r)).Select(r => r.GetProperty("frame").GetInt32()).ToList();
+
+        public int FrameOf(string kind, Func<JsonElement, bool> match) => Frames(kind, match).DefaultIfEmpty(-1).First();
+    }
+}
