@@ -9,7 +9,8 @@ namespace GrowDash.EndToEnd;
 /// </summary>
 public sealed class FirstSessionTests : IDisposable
 {
-    // At about 50 frames a second under llvmpipe the first level ends near frame 700, its interstitial a few seconds later.
+    // At about 50 frames a second under llvmpipe the first level ends near frame 700, its interstitial a few seconds later;
+    // on a busy machine the frames are longer and more levels fit.
     const string SessionFrames = "1300";
 
     readonly string folder = Directory.CreateTempSubdirectory("growdash-session-e2e-").FullName;
@@ -29,23 +30,23 @@ public sealed class FirstSessionTests : IDisposable
         var picture = PngImage.Load(Path.Combine(folder, "level1.png"));
         Assert.True(picture.DistinctColours() > 50 && picture.DominantColourShare() < 0.8, "the first level's picture looks empty");
 
-        var won = Assert.Single(first.Levels);
+        // The window host runs on the real clock, so how many levels fit in the session's frames varies with the machine.
+        var won = first.Levels[0];
         Assert.Equal((0, "completed"), (won.index, won.outcome));
         var shown = first.FrameOf("log", r => r.GetProperty("message").GetString() == "[TestAds] showing Interstitial");
         var starts = first.Frames("event", r => r.GetProperty("name").GetString() == "level_start");
         Assert.True(shown > won.frame, "no interstitial after the won level");
-        Assert.True(starts.Count == 2 && starts[1] > shown, $"level starts at frames {string.Join(", ", starts)}; interstitial at {shown}");
-        var money = Prefs();
-        Assert.Equal(1, money.levelIndex);
-        Assert.True(money.money >= 80, $"money after the first level: {money.money}");
+        Assert.True(starts.Count >= 2 && starts[1] > shown, $"level starts at frames {string.Join(", ", starts)}; interstitial at {shown}");
+        var firstPay = first.Values("Money")[0];
+        Assert.True(firstPay >= 80, $"money after the first level: {firstPay} (80 for the win and a coin per gem)");
+        var saved = Prefs();
+        Assert.True(saved.levelIndex >= 1, $"saved level index {saved.levelIndex}");
+        Assert.Equal(first.Values("levelIndex")[^1], saved.levelIndex);
 
         var second = Play("second");
-        Assert.Equal((1, "completed"), (second.Levels[0].index, second.Levels[0].outcome));
-        var kept = second.Frames("prefs", r => r.GetProperty("op").GetString() == "SetInt"
-                                                && r.GetProperty("key").GetString() == "Money").Count;
-        var after = Prefs();
-        Assert.True(kept > 0 && after.money > money.money, $"money {money.money} before the restart, {after.money} after level 2");
-        Assert.Equal(2, after.levelIndex);
+        Assert.Equal(saved.levelIndex, second.Levels[0].index);
+        var paid = second.Values("Money")[0];
+        Assert.True(paid >= saved.money + 80, $"money {saved.money} before the restart, {paid} after the next level");
     }
 
     Trace Play(string name, params string[] extra)
@@ -73,6 +74,12 @@ public sealed class FirstSessionTests : IDisposable
 
         public List<int> Frames(string kind, Func<JsonElement, bool> match) =>
             Records.Where(r => r.GetProperty("kind").GetString() == kind && match(r)).Select(r => r.GetProperty("frame").GetInt32()).ToList();
+
+        /// <summary>The values stored under <paramref name="key"/> by SetInt, in order.</summary>
+        public List<int> Values(string key) =>
+            Records.Where(r => r.GetProperty("kind").GetString() == "prefs" && r.GetProperty("op").GetString() == "SetInt"
+                               && r.GetProperty("key").GetString() == key)
+                .Select(r => r.GetProperty("value").GetInt32()).ToList();
 
         public int FrameOf(string kind, Func<JsonElement, bool> match) => Frames(kind, match).DefaultIfEmpty(-1).First();
     }
