@@ -34,6 +34,9 @@ internal readonly struct ColliderPair
         this.relativeVelocity = relativeVelocity;
     }
 
+    /// <summary>For trigger pairs: the change serial of the step that found the overlap.</summary>
+    public long since { get; init; }
+
     public long key => KeyOf(aId, bId);
 
     public static long KeyOf(int idA, int idB) =>

@@ -18,19 +18,32 @@ internal sealed partial class PhysicsWorld
     /// <summary>Colliders of bodies that moved or were changed in this step (filled and emptied by the search).</summary>
     private readonly List<Collider> movers = new();
 
+    /// <summary>
+    /// Updates the overlapping pairs after the step and queues their callbacks: exits first, then enters, then
+    /// stays (only where some behaviour listens for stays).
+    /// </summary>
     private void FindTriggerPairs()
     {
-        found.Clear();
-        // Pairs of two resting bodies that code left alone keep their overlap; the searches below skip them.
-        for (int i = 0; i < pairs.Count; i++)
+        events.Clear();
+        if (triggerColliders.Count == 0 && pairs.Count == 0)
+        {
+            changeSerial++;
+            return;
+        }
+        CollectMovers();
+
+        // Pairs with a moving or changed side are tested again; pairs of two resting bodies keep their overlap.
+        for (int i = pairs.Count - 1; i >= 0; i--)
         {
             var pair = pairs[i];
-            if (pair.IsCurrent(this) && pair.a.body is { } a && pair.b.body is { } b && Unchanged(a) && Unchanged(b) &&
-                LayersCollide(pair.a.cachedLayer, pair.b.cachedLayer))
-                found.Add(pair);
+            if (StillOverlapping(pair))
+                continue;
+            pairs.RemoveAt(i);
+            if (pair.IsCurrent(this))
+                events.Add(new TriggerEvent(TriggerPhase.Exit, pair));
         }
-        if (triggerColliders.Count > 0)
-            CollectMovers();
+
+        // New pairs: a resting trigger can only be reached by a collider that moved; a moving one searches the tree.
         var tree = world.DynamicTree;
         bool fewMovers = movers.Count <= MoverScanLimit;
         for (int i = 0; i < triggerColliders.Count; i++)
@@ -39,10 +52,9 @@ internal sealed partial class PhysicsWorld
             if (trigger.body is null || trigger.shape is null)
                 continue;
             bool resting = Unchanged(trigger.body);
+            var box = trigger.shape.WorldBoundingBox;
             if (resting && fewMovers)
             {
-                // Only a moving or moved collider can start or end an overlap with a resting trigger.
-                var box = trigger.shape.WorldBoundingBox;
                 for (int m = 0; m < movers.Count; m++)
                 {
                     var shape = movers[m].shape!;
@@ -53,33 +65,45 @@ internal sealed partial class PhysicsWorld
                 continue;
             }
             var sink = new OverlapSink(this, trigger, resting);
-            var triggerBox = trigger.shape.WorldBoundingBox;
-            tree.Query(ref sink, in triggerBox);
+            tree.Query(ref sink, in box);
         }
         movers.Clear();
 
-        events.Clear();
         for (int i = 0; i < pairs.Count; i++)
         {
-            if (!found.Contains(pairs[i].key))
-                events.Add(new TriggerEvent(TriggerPhase.Exit, pairs[i]));
+            var pair = pairs[i];
+            if (pair.since != changeSerial && ((pair.a.triggerListeners | pair.b.triggerListeners) & PhysicsListeners.TriggerStay) != 0)
+                events.Add(new TriggerEvent(TriggerPhase.Stay, pair));
         }
-        for (int i = 0; i < found.Count; i++)
-        {
-            if (!pairs.Contains(found[i].key))
-                events.Add(new TriggerEvent(TriggerPhase.Enter, found[i]));
-        }
-        for (int i = 0; i < found.Count; i++)
-        {
-            if (pairs.Contains(found[i].key))
-                events.Add(new TriggerEvent(TriggerPhase.Stay, found[i]));
-        }
-        (pairs, found) = (found, pairs);
-        found.Clear();
         changeSerial++;
     }
 
-    /// <summary>Tests one tree candidate against the trigger whose box was queried.</summary>
+    /// <summary>Whether a pair from the last step still overlaps (re-tested only when one of its bodies moved or changed).</summary>
+    private bool StillOverlapping(in ColliderPair pair)
+    {
+        if (!pair.IsCurrent(this) || pair.a.body is not { } a || pair.b.body is not { } b)
+            return false;
+        if (!LayersCollide(pair.a.cachedLayer, pair.b.cachedLayer) || (!pair.a.cachedTrigger && !pair.b.cachedTrigger))
+            return false;
+        if (a.IsStatic && b.IsStatic)
+            return false;
+        if (Unchanged(a) && Unchanged(b))
+            return true;
+        return Overlaps(pair.a, pair.b);
+    }
+
+    private static bool Overlaps(Collider first, Collider second)
+    {
+        var shapeA = first.shape!;
+        var shapeB = second.shape!;
+        var a = first.body!.jitter;
+        var b = second.body!.jitter;
+        JQuaternion orientationA = a.Orientation, orientationB = b.Orientation;
+        JVector positionA = a.Position, positionB = b.Position;
+        return NarrowPhase.Overlap(in shapeA, in shapeB, in orientationA, in orientationB, in positionA, in positionB);
+    }
+
+    /// <summary>Tests one candidate shape for a new overlap with the trigger.</summary>
     private void TestCandidate(Collider trigger, bool triggerResting, IDynamicTreeProxy proxy)
     {
         if (proxy is not RigidBodyShape shape || ReferenceEquals(shape, trigger.shape))
@@ -92,19 +116,19 @@ internal sealed partial class PhysicsWorld
             return;
         if (triggerBody.IsStatic && otherBody.IsStatic)
             return;
+        // Two resting bodies that did not overlap at the last step still don't.
         if (triggerResting && Unchanged(otherBody))
             return;
         var other = otherBody.ColliderOf(shape);
         if (other is null || !LayersCollide(trigger.cachedLayer, other.cachedLayer))
             return;
-        if (found.Contains(ColliderPair.KeyOf(trigger.id, other.id)))
+        if (pairs.Contains(ColliderPair.KeyOf(trigger.id, other.id)))
             return;
-        var triggerShape = trigger.shape!;
-        var a = triggerBody.jitter;
-        JQuaternion orientationA = a.Orientation, orientationB = otherJitter.Orientation;
-        JVector positionA = a.Position, positionB = otherJitter.Position;
-        if (NarrowPhase.Overlap(in triggerShape, in shape, in orientationA, in orientationB, in positionA, in positionB))
-            found.Add(new ColliderPair(trigger, other));
+        if (!Overlaps(trigger, other))
+            return;
+        var pair = new ColliderPair(trigger, other) { since = changeSerial };
+        pairs.Add(pair);
+        events.Add(new TriggerEvent(TriggerPhase.Enter, pair));
     }
 
     /// <summary>Neither moved by the simulation (static or asleep) nor placed or reshaped by code since the last step.</summary>

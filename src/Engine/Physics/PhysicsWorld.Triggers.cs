@@ -23,11 +23,8 @@ internal sealed partial class PhysicsWorld
 
     private readonly List<Collider> triggerColliders = new();
 
-    /// <summary>Pairs overlapping at the end of the last step.</summary>
-    private PairSet pairs = new();
-
-    /// <summary>Pairs found in the current step (empty outside <see cref="FindTriggerPairs"/>).</summary>
-    private PairSet found = new();
+    /// <summary>Trigger pairs overlapping at the end of the last step.</summary>
+    private readonly PairTable pairs = new();
 
     private readonly List<TriggerEvent> events = new();
     private readonly List<Behaviour> receivers = new();
@@ -59,7 +56,6 @@ internal sealed partial class PhysicsWorld
     private void RemovePairsOf(Collider collider)
     {
         pairs.RemoveAll(collider);
-        found.RemoveAll(collider);
         contacts.RemoveAll(collider);
         contactsFound.RemoveAll(collider);
     }

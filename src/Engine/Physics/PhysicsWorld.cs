@@ -88,7 +88,6 @@ internal sealed partial class PhysicsWorld : SceneModule
         homeless.Clear();
         triggerColliders.Clear();
         pairs.Clear();
-        found.Clear();
         contacts.Clear();
         contactsFound.Clear();
         pendingMoves.Clear();
