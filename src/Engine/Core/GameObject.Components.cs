@@ -22,9 +22,17 @@ public sealed partial class GameObject
     {
         component.gameObject = this;
         components.Add(component);
+        componentsVersion++;
     }
 
-    internal void DetachComponent(Component component) => components.Remove(component);
+    internal void DetachComponent(Component component)
+    {
+        components.Remove(component);
+        componentsVersion++;
+    }
+
+    /// <summary>Counts components added to or removed from any object, so engine parts that cache what an object carries know to look again.</summary>
+    internal static int componentsVersion;
 
     public T? GetComponent<T>() where T : class
     {

@@ -56,8 +56,12 @@ public sealed partial class GameObject : Object
             if (value is < 0 or > 31)
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is a number from 0 to 31.");
             layerValue = value;
+            layerVersion++;
         }
     }
+
+    /// <summary>Counts layer assignments on any object, so engine parts that cache layers know to look again.</summary>
+    internal static int layerVersion;
 
     public string tag { get; set; } = "Untagged";
 

@@ -9,6 +9,8 @@ internal sealed partial class PhysicsWorld
 {
     private readonly uint[] layerMasks = new uint[32];
     private int seenLayerMatrixVersion;
+    private int seenLayerVersion = -1;
+    private int seenComponentsVersion = -1;
     private Vector3 appliedGravity = new(float.NaN);
 
     /// <summary>Kinematic bodies moved by <see cref="Rigidbody.MovePosition"/> during the coming step.</summary>
@@ -47,6 +49,10 @@ internal sealed partial class PhysicsWorld
             RevalidateHomes();
         if (homeless.Count > 0)
             ResolveHomeless();
+        // Layers and listening behaviours are looked at again only when some object's layer or components changed.
+        bool flags = full || seenLayerVersion != GameObject.layerVersion || seenComponentsVersion != GameObject.componentsVersion;
+        seenLayerVersion = GameObject.layerVersion;
+        seenComponentsVersion = GameObject.componentsVersion;
         for (int i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
@@ -69,23 +75,27 @@ internal sealed partial class PhysicsWorld
                 }
                 body.syncedVersion = version;
             }
-            SyncColliders(body, version, moved);
+            SyncColliders(body, version, moved, flags);
         }
     }
 
     /// <summary>Layer, trigger flag, listeners and (when something moved or resized) the shape of each collider of the body.</summary>
-    private void SyncColliders(PhysicsBody body, int bodyVersion, bool bodyMoved)
+    private void SyncColliders(PhysicsBody body, int bodyVersion, bool bodyMoved, bool flags)
     {
         bool shapesChanged = false, contactsStale = false;
         var colliders = body.colliders;
         for (int c = 0; c < colliders.Count; c++)
         {
             var collider = colliders[c];
-            int layer = collider.gameObject.layer;
-            if (layer != collider.cachedLayer)
+            if (flags || collider.componentsSeen < 0)
             {
-                collider.cachedLayer = layer;
-                contactsStale = true;
+                int layer = collider.gameObject.layer;
+                if (layer != collider.cachedLayer)
+                {
+                    collider.cachedLayer = layer;
+                    contactsStale = true;
+                }
+                RefreshListeners(collider, body);
             }
             if (collider.isTrigger != collider.cachedTrigger)
             {
@@ -96,7 +106,6 @@ internal sealed partial class PhysicsWorld
                     RemoveTrigger(collider);
                 contactsStale = true;
             }
-            RefreshListeners(collider, body);
 
             var own = collider.transform;
             int version = ReferenceEquals(own, body.transform) ? bodyVersion : ChainVersion(own);
