@@ -231,7 +231,7 @@ internal sealed partial class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
-            if (body.IsStatic)
+            if (body.IsStatic || (!body.activeBeforeStep && body.interpolation == RigidbodyInterpolation.None && !body.jitter.IsActive))
                 continue;
             var position = body.jitter.Position.ToV();
             var rotation = body.jitter.Orientation.ToQ();
