@@ -11,19 +11,24 @@ public static class GameSceneBuilder
 {
     public const string SceneName = "Game";
 
-    /// <summary>Registers the game scene with <see cref="SceneManager"/> and loads it at once.</summary>
-    public static Scene Load(LaunchOptions options)
+    /// <summary>
+    /// Registers the game scene with <see cref="SceneManager"/> and loads it at once. Autoplay and level-limited
+    /// runs report their level passes on <paramref name="output"/> (the console unless given).
+    /// </summary>
+    public static Scene Load(LaunchOptions options, TextWriter? output = null)
     {
-        SceneManager.Register(SceneName, scene => Build(scene, options));
+        SceneManager.Register(SceneName, scene => Build(scene, options, output ?? Console.Out));
         return SceneManager.LoadSceneNow(SceneName);
     }
 
-    static void Build(Scene scene, LaunchOptions options)
+    static void Build(Scene scene, LaunchOptions options, TextWriter output)
     {
         SkinLibrary.RegisterAll();
         var parts = GameScene.Build(new GameSceneOptions { adSdk = options.Headless ? UnattendedAds() : null });
         if (options.Autoplay)
             new GameObject("Autopilot").AddComponent<Autopilot>().main = parts.main;
+        if (options.Autoplay || options.Levels is not null)
+            AutoplayRun.Attach(parts.main, options.Levels, output);
     }
 
     /// <summary>

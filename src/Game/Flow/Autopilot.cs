@@ -1,6 +1,9 @@
+using GrowDash.Platform.Ads;
+
 /// <summary>
 /// The bot behind <c>--autoplay</c>: starts each run, sizes the runner by reading the course ahead
-/// (<see cref="AutopilotPlan"/>) and, between levels, accepts a level-end skin reward as a player would.
+/// (<see cref="AutopilotPlan"/>) and, between levels, accepts a level-end skin reward and closes a test ad
+/// once its close control shows, as a player would.
 /// It moves the HUD's slider, so everything downstream sees a player's input.
 /// </summary>
 public class Autopilot : Behaviour
@@ -10,13 +13,20 @@ public class Autopilot : Behaviour
     /// <summary>Frames a new level is left alone before the bot starts the run (a player's reaction time).</summary>
     public int startDelayFrames = 20;
 
+    /// <summary>Frames between looks for the test-ads overlay while there is none.</summary>
+    const int AdsLookupInterval = 60;
+
     Level? seenLevel;
     int framesOnLevel;
+    TestAdsOverlay? adsOverlay;
+    TestAdsDriver? adsDriver;
+    int framesToAdsLookup;
 
     protected override void Update()
     {
         if (main == null)
             return;
+        CloseAdWhenAllowed();
         var ui = main.mainUi;
         ui?.GetRewardIfOffered();
 
@@ -40,5 +50,31 @@ public class Autopilot : Behaviour
         }
         if (framesOnLevel == startDelayFrames)
             main.RunStart();
+    }
+
+    /// <summary>
+    /// Presses the full-window test ad's close control once it shows. A rewarded ad may be left at once but
+    /// then pays nothing, so the bot watches it to the end of its countdown, like a player who wants the reward.
+    /// </summary>
+    void CloseAdWhenAllowed()
+    {
+        if (adsOverlay == null)
+        {
+            if (--framesToAdsLookup > 0)
+                return;
+            framesToAdsLookup = AdsLookupInterval;
+            adsOverlay = FindObjectOfType<TestAdsOverlay>();
+            adsDriver = FindObjectOfType<TestAdsDriver>();
+            if (adsOverlay == null)
+                return;
+        }
+        if (!adsOverlay.fullscreenVisible)
+            return;
+        var close = adsOverlay.closeButton;
+        if (!close.gameObject.activeInHierarchy || !close.IsInteractable())
+            return;
+        if (adsDriver?.network?.Fullscreen is { CountdownDone: false })
+            return;
+        close.onClick.Invoke();
     }
 }
