@@ -29,5 +29,6 @@ public partial class Main
     public void LoadRewarded()
     {
         Debug.Log("リワードをロードする");
+        systemService?.LoadRewarded();
     }
 }

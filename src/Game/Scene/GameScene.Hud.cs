@@ -28,6 +28,8 @@ public static partial class GameScene
         BuildMoney(ui, panel);
         ui.skinButton = UiKit.Button("SkinButton", panel, new Vector2(0f, 1f), new Vector2(130f, -130f), new Vector2(170f, 170f),
             new Color(0.62f, 0.42f, 0.98f), "皮肤", 52, ui.SkinSelectOpen);
+        // A rewarded ad starts loading when the catalogue opens, so that a level skin can be had at once.
+        ui.skinButton.onClick.AddListener(parts.main.LoadRewarded);
         BuildSlider(parts, ui, panel);
 
         BuildPanels(ui, column);

@@ -3,10 +3,11 @@ using GrowDash.TestSupport.Fakes;
 
 namespace GrowDash.Game.Tests.Ui;
 
-/// <summary>The whole game scene over two straight test courses, with a fake ad SDK and plain skins.</summary>
+/// <summary>The whole game scene over two straight test courses, with plain skins and a fake ad SDK unless given another.</summary>
 public static class HudScene
 {
-    public static GameSceneParts Build(IReadOnlyList<SkinCatalogue.Entry>? catalogue = null, int skins = 12)
+    public static GameSceneParts Build(IReadOnlyList<SkinCatalogue.Entry>? catalogue = null, int skins = 12,
+        GrowDash.Platform.Ads.IAdMediationSdk? ads = null)
     {
         TestCourses.Register(TestCourses.Straight("0"));
         TestCourses.Register(TestCourses.Straight("A"));
@@ -15,7 +16,7 @@ public static class HudScene
         {
             levelNames = new List<string> { "A" },
             catalogue = catalogue,
-            adSdk = new AdMediationSdkFake(),
+            adSdk = ads ?? new AdMediationSdkFake(),
         });
     }
 }

@@ -23,11 +23,11 @@ public sealed class SkinCatalogueTests : IDisposable
     SkinView view => scene.skinView;
     SkinSelectBox Box(int id) => view.boxList[id];
 
-    void Open(int levelIndex = 0, int money = 0)
+    void Open(int levelIndex = 0, int money = 0, GrowDash.Platform.Ads.IAdMediationSdk? ads = null)
     {
         PlayerPrefs.SetInt(Main.levelIndexKey, levelIndex);
         PlayerPrefs.SetInt(Main.MoneyIndexKey, money);
-        scene = HudScene.Build(Catalogue);
+        scene = HudScene.Build(Catalogue, ads: ads);
         fx.host.RunFrames(2);
         // The rig would keep easing the camera (and the row in front of it) towards the runner.
         scene.runnerCamera.enabled = false;
@@ -104,6 +104,31 @@ public sealed class SkinCatalogueTests : IDisposable
         Assert.False(Box(2).open);
         Assert.Equal(0, PlayerPrefs.GetInt("GET_SKIN_2", 0));
         Assert.DoesNotContain(fx.log, e => e.message == "Rewarded Received.");
+    }
+
+    [Fact]
+    public void GetSkin_PlaysARewardedAd_AndGivesTheLevelSkin_WhenTheAdPaysOut()
+    {
+        var ads = GrowDash.Platform.Ads.TestAdsSetup.Install(new GrowDash.Platform.Ads.TestAdsSettings
+        {
+            InitDelaySeconds = 0.1f,
+            LoadLatencySeconds = 0.2f,
+            RewardedCountdownSeconds = 0.5f,
+            AutoCloseSeconds = 0.1f,
+            CountryCode = "US",
+            ConsentDialogState = GrowDash.Platform.Ads.ConsentDialogState.DoesNotApply,
+        }, fx.dataDir);
+        Open(ads: ads);
+        scene.main.LoadRewarded();
+        Assert.True(fx.host.RunUntil(() => scene.systemService!.RewardedReady, 600), "no rewarded ad was loaded");
+
+        scene.main.GetSkin(Box(2));
+        Assert.True(fx.host.RunUntil(() => Box(2).open, 600), "the skin was not given");
+
+        Assert.True(scene.systemService!.LastRewardedReceived);
+        Assert.Equal(1, PlayerPrefs.GetInt("GET_SKIN_2", 0));
+        Assert.Equal(2, PlayerPrefs.GetInt(Main.CurrentSkinIdKey, 0));
+        Assert.Single(fx.log, e => e.message == "Rewarded Received.");
     }
 
     // Taps and drags
