@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using GrowDash.Engine.Content;
+using GrowDash.Engine.Core;
+using GrowDash.Engine.Hosting;
+
+namespace GrowDash.Bench;
+
+/// <summary>
+/// The HUD's share of a frame, headless, in the real game scene (GameScene with its HUD, catalogue and
+/// services) while the bot plays: ms and bytes per frame in steady play, then the same with the money
+/// counter punched and a praise popup raised every 10 frames, then with the skin catalogue open and its
+/// row dragged. Usage: <c>hud [--frames N]</c> (frames per phase, default 600).
+/// </summary>
+public sealed class HudBench : IBench
+{
+    public string Name => "hud";
+
+    public int Run(string[] args)
+    {
+        int i = Array.IndexOf(args, "--frames");
+        int frames = i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture) : 600;
+        var folder = Directory.CreateTempSubdirectory("growdash-hud-bench-").FullName;
+        try
+        {
+            using var host = new HeadlessHost(new HostOptions { logToConsole = false });
+            Application.SetPersistentDataPath(folder);
+            PlayerPrefs.OpenStore();
+            SkinLibrary.RegisterAll();
+            GameSceneParts parts = null!;
+            SceneManager.Register("Game", _ =>
+            {
+                parts = GameScene.Build(new GameSceneOptions { levelNames = new List<string> { "L08" } });
+                new GameObject("Autopilot").AddComponent<Autopilot>().main = parts.main;
+            });
+            SceneManager.LoadSceneNow("Game");
+            host.RunFrames(300);
+
+            Measure(host, frames, "steady play", _ => { });
+            Measure(host, frames, "money punch + praise every 10 frames", f =>
+            {
+                if (f % 10 != 0) return;
+                parts.main.UpdateMoney(1);
+                parts.mainUi.NiceText();
+            });
+            parts.mainUi.SkinSelectOpen();
+            host.RunFrames(5);
+            Measure(host, frames, "catalogue open, row dragged", f =>
+            {
+                float x = 270f + 200f * MathF.Sin(f * 0.05f);
+                if (f == 0) Input.Inject.PointerDown(x, 300f);
+                else Input.Inject.PointerMove(x, 300f);
+            });
+            Input.Inject.PointerUp();
+            host.RunFrames(1);
+            PlayerPrefs.CloseStore();
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    static void Measure(HeadlessHost host, int frames, string what, Action<int> eachFrame)
+    {
+        // Warm the phase up once so first-use costs (tween pools, glyphs) stay out of the figures.
+        for (int f = 0; f < 60; f++)
+        {
+            eachFrame(f);
+            host.RunFrames(1);
+        }
+        var times = new double[frames];
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < frames; f++)
+        {
+            eachFrame(f);
+            var clock = Stopwatch.StartNew();
+            host.RunFrames(1);
+            times[f] = clock.Elapsed.TotalMilliseconds;
+        }
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Array.Sort(times);
+        Console.WriteLine($"{what,-40} median {times[frames / 2]:F3} ms, p95 {times[frames * 95 / 100]:F3} ms, {bytes / (double)frames:F0} B/frame");
+    }
+}
