@@ -43,6 +43,7 @@ public static partial class CourseBuilder
 
         var fallOut = CoursePieces.Trigger("FallOut", root.transform, new Vector3(Level.RivalLaneX / 2f, -25f, course.length / 2f),
             new Vector3(80f, 4f, course.length + 80f));
+        fallOut.gameObject.layer = GameLayers.RunnerSensor;
         fallOut.gameObject.AddComponent<FallOutZone>().level = level;
         return root;
     }
