@@ -102,7 +102,7 @@ public static partial class SkinBuilder
 
             case SkinAccessory.Propeller:
                 Part("BeanieDome", SkinMeshes.Dome, head, new Vector3(0f, 0.03f, 0f), new Vector3(0.45f, 0.41f, 0.45f), main);
-                Part("BeanieRim", PrimitiveType.Cylinder, head, new Vector3(0f, 0.035f, 0f), new Vector3(0.455f, 0.02f, 0.455f), second);
+                Part("BeanieRim", PrimitiveType.Cylinder, head, new Vector3(0f, 0.035f, 0f), new Vector3(0.47f, 0.02f, 0.47f), second);
                 Part("PropellerStem", PrimitiveType.Cylinder, head, new Vector3(0f, 0.255f, 0f), new Vector3(0.025f, 0.035f, 0.025f), second);
                 var blades = Bone("Blades", head, new Vector3(0f, 0.29f, 0f));
                 blades.localRotation = Euler(0f, 30f, 0f);

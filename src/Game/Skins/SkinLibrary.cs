@@ -15,7 +15,7 @@ public static class SkinLibrary
         new(SkinAccessory.Cap, Hex(0x3f8cff), Hex(0xd9ebff), Peach, White, Hex(0xff4f5a), White),
         new(SkinAccessory.Crown, Hex(0x8a55e6), Hex(0xe9dcff), Peach, Hex(0x4a2d86), Hex(0xffc93a), Hex(0xff3f6c), 1.05f),
         new(SkinAccessory.Horns, Hex(0xf0433f), Hex(0xffb3a1), Hex(0xff7a68), Hex(0x3a2530), Hex(0xfff1d6), White, 1.1f, 0.95f),
-        new(SkinAccessory.Headphones, Hex(0x1fc7b4), Hex(0x26343f), Hex(0xc98b62), Hex(0x26343f), Hex(0xff4fa3), Hex(0x2b2f3a)),
+        new(SkinAccessory.Headphones, Hex(0x1fc7b4), Hex(0xd4fff7), Hex(0xc98b62), Hex(0x26343f), Hex(0xff4fa3), Hex(0x2b2f3a)),
         new(SkinAccessory.Halo, White, Hex(0xfff3c4), Peach, Hex(0xffd86b), Hex(0xffd84a), White, 0.95f),
         new(SkinAccessory.BunnyEars, Hex(0xff9ccc), White, White, Hex(0xff6fae), White, Hex(0xffb3d6), 1.05f, 1.05f),
         new(SkinAccessory.TopHat, Hex(0x2d3a6b), White, Peach, Hex(0x1b1e2c), Hex(0x1d1f29), Hex(0xe8374a), 0.92f),
