@@ -126,8 +126,15 @@ public class DebugMenuBase : Behaviour
 
     public void OnClickSpeed() => Speed();
 
-    /// <summary>Deletes every key of the preference store: the framework's record and the game's keys alike.</summary>
-    public void OnClickSave() => PlayerPrefs.DeleteAll();
+    /// <summary>
+    /// Deletes every key of the preference store: the framework's record and the game's keys alike. The hub then
+    /// starts over with a new record, stored at once, so that it does not later write back the record it held.
+    /// </summary>
+    public void OnClickSave()
+    {
+        PlayerPrefs.DeleteAll();
+        systemService?.StartOverSaveData();
+    }
 
     /// <summary>Stores the typed level under "levelIndex", read by the game controller at its next start. A text
     /// that is not an integer throws (the click's exception is logged and reported) and stores nothing.</summary>

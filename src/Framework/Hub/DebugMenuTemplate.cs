@@ -53,6 +53,8 @@ public static class DebugMenuTemplate
         var input = field.GetComponent<InputField>()!;
         input.contentType = InputField.ContentType.IntegerNumber;
         input.textComponent!.fontSize = 44;
+        // A level is filled in, so that the jump works before anything is typed.
+        input.SetTextWithoutNotify("1");
         menu.testLevelText = input.textComponent;
         if (input.placeholder is Text hint)
         {

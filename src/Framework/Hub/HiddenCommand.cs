@@ -1,5 +1,6 @@
 using System.Numerics;
 using GrowDash.Engine.Core;
+using GrowDash.Engine.Hosting;
 using GrowDash.Engine.Rendering;
 using GrowDash.Engine.UI;
 
@@ -60,7 +61,10 @@ public class HiddenCommand : BaseRaycaster
     {
         if (preparedFor != password)
             Prepare();
-        var pressed = eventData.eligibleForClick;
+        // Pressed now: the event system keeps a press eligible until its release has been handled, after the
+        // hit-tests of the release frame, so the button's own state tells a release from a held press; without it a
+        // press on the frame right after a release would be taken for the old one.
+        var pressed = eventData.eligibleForClick && Input.GetMouseButton(0);
         if (down)
         {
             down = pressed;

@@ -74,6 +74,18 @@ public partial class SystemService
         return parts;
     }
 
+    /// <summary>After the debug menu wiped the preference store: a new record, as on a first start, written at once.</summary>
+    internal void StartOverSaveData()
+    {
+        if (saveData is null)
+            return;
+        saveData = new SaveData(resolutionSettings.defaultUrpDpi)
+        {
+            firstOpenTime = clock.GetUtcNow().UtcDateTime.ToString(CultureInfo.CurrentCulture),
+        };
+        Save();
+    }
+
     // The hidden tap sequence's callback: the menu is made once, under the UI parent, and then only shown.
     void ShowDebugMenu()
     {

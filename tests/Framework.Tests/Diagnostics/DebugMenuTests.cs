@@ -99,18 +99,26 @@ public sealed class DebugMenuTests : IDisposable
     }
 
     [Fact]
-    public void SaveButton_DeletesEveryPreference()
+    public void SaveButton_DeletesEveryPreference_AndTheHubStartsOverWithANewRecord()
     {
         PlayerPrefs.SetInt("levelIndex", 4);
         PlayerPrefs.SetInt("Money", 300);
-        Assert.True(PlayerPrefs.HasKey(HyperCasual.SystemService.SaveDataKey));
+        PlayerPrefs.SetInt("GET_SKIN_3", 1);
+        rig.Rig.Data.totalPlayTime = 5000;
+        rig.Rig.Data.reviewRequested = true;
         var menu = rig.OpenMenu();
 
         rig.Click(menu.saveButton!);
 
         Assert.False(PlayerPrefs.HasKey("levelIndex"));
         Assert.False(PlayerPrefs.HasKey("Money"));
-        Assert.False(PlayerPrefs.HasKey(HyperCasual.SystemService.SaveDataKey));
+        Assert.False(PlayerPrefs.HasKey("GET_SKIN_3"));
+        var stored = rig.Rig.StoredText;
+        Assert.Contains("\"totalPlayTime\":0", stored);
+        Assert.Contains("\"reviewRequested\":false", stored);
+        Assert.Contains("\"testGroupAssigned\":false", stored);
+        rig.Rig.Host.RunFrames(10);
+        Assert.DoesNotContain("\"reviewRequested\":true", rig.Rig.StoredText);
     }
 
     [Fact]

@@ -50,6 +50,21 @@ public sealed class HiddenCommandTests : IDisposable
     }
 
     [Fact]
+    public void TapsOnEveryOtherFrame_EachCount()
+    {
+        Boot("1919");
+        foreach (var at in new[] { bottomLeft, topRight, bottomLeft, topRight })
+        {
+            Input.Inject.PointerDown(at.X, at.Y);
+            rig.Rig.Host.RunFrames(1);
+            Input.Inject.PointerUp(at.X, at.Y);
+            rig.Rig.Host.RunFrames(1);
+        }
+
+        Assert.Equal(1, matches);
+    }
+
+    [Fact]
     public void HeldPress_CountsOnce()
     {
         Boot("1919");
