@@ -92,9 +92,10 @@ public class DebugMenuBase : Behaviour
             + Application.engineName.ToLowerInvariant() + ": " + Application.engineVersion + "\n";
     }
 
+    // A hidden menu skips the refresh (Show refreshes the text), so that it costs nothing per frame.
     protected override void Update()
     {
-        if (Time.frameCount % resolutionRefreshFrames == 0)
+        if (visible && Time.frameCount % resolutionRefreshFrames == 0)
             RefreshResolution();
     }
 
