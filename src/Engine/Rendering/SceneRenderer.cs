@@ -50,5 +50,15 @@ internal sealed partial class SceneRenderer : SceneModule
         DrawFrame();
     }
 
+    /// <summary>Every host: closes the holes destroyed objects left, so the lists cannot grow without bound in headless runs, where <see cref="Render"/> never runs.</summary>
+    protected internal override void EndOfFrame()
+    {
+        renderers.Compact();
+        cameras.Compact();
+        lights.Compact();
+        skyboxes.Compact();
+        particleSystems.Compact();
+    }
+
     protected internal override void Unload() => GpuCache.Release();
 }
