@@ -140,8 +140,7 @@ public sealed class FuzzTests : IDisposable
                     tapCode.Enqueue(cell);
             if (tapCode.Count > 0)
             {
-                // One tap every three frames: down, up, then a frame with the pointer up (a press on the very frame
-                // after a release is not a new tap for the detector).
+                // One tap every three frames: down, up, then a frame with the pointer up.
                 var (cx, cy) = GridCells[tapCode.Peek()];
                 if (tapPhase == 0)
                 {

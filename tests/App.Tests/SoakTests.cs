@@ -57,7 +57,10 @@ public sealed class SoakTests : IDisposable
         main.LevelEnded += (_, _, _) => ended++;
 
         var counts = new List<int>();
+        List<string>? baseNames = null;
+        var differences = new List<string>();
         long memoryAtBase = 0;
+        var memoryBy10 = new List<string>();
         Level? seen = null;
         while (ended < levels)
         {
@@ -68,10 +71,18 @@ public sealed class SoakTests : IDisposable
             if (main.level != null && main.level != seen)
             {
                 seen = main.level;
-                counts.Add(ObjectsOutside(seen.gameObject));
+                var names = NamesOutside(seen.gameObject);
+                counts.Add(names.Count);
+                if (counts.Count == ObjectBaseLevel)
+                    baseNames = names;
+                else if (baseNames is not null && names.Count != baseNames.Count)
+                    differences.Add($"level {counts.Count}: {names.Count} (more: {string.Join(", ", names.Except(baseNames).Take(5))}; "
+                                    + $"fewer: {string.Join(", ", baseNames.Except(names).Take(5))})");
             }
             if (ended == MemoryBaseLevel && ended > before)
                 memoryAtBase = SettledMemory();
+            if (ended % 10 == 0 && ended > before)
+                memoryBy10.Add($"{ended}: {SettledMemory() / 1024} KiB");
         }
         var memoryAtEnd = SettledMemory();
         // The index is saved after the level-complete banner and any skin offer, before the next level loads.
@@ -79,16 +90,12 @@ public sealed class SoakTests : IDisposable
         Assert.True(host.RunUntil(() => main.level != last, FramesPerLevelLimit), "the level after the last one never started");
         TraceLog.Flush();
 
-        if (counts.Count > ObjectBaseLevel)
-        {
-            var baseCount = counts[ObjectBaseLevel - 1];
-            var off = counts.Select((count, i) => (count, level: i + 1)).Skip(ObjectBaseLevel).Where(c => c.count != baseCount).ToList();
-            Assert.True(off.Count == 0, $"objects outside the level at level start: {baseCount} at level {ObjectBaseLevel}, then "
-                                         + string.Join(", ", off.Take(10).Select(c => $"{c.count} at level {c.level}")));
-        }
+        Assert.True(differences.Count == 0,
+            $"objects outside the level at level start: {baseNames?.Count} at level {ObjectBaseLevel}, then " + string.Join("; ", differences.Take(10)));
         if (levels > MemoryBaseLevel)
             Assert.True(memoryAtEnd <= memoryAtBase * 1.10,
-                $"managed memory {memoryAtEnd / 1024} KiB after level {levels}, {memoryAtBase / 1024} KiB after level {MemoryBaseLevel}");
+                $"managed memory {memoryAtEnd / 1024} KiB after level {levels}, {memoryAtBase / 1024} KiB after level {MemoryBaseLevel}; "
+                + string.Join(", ", memoryBy10));
         AssertTraceMatchesSavedIndex(tracePath, levels);
     }
 
@@ -126,21 +133,22 @@ public sealed class SoakTests : IDisposable
         return GC.GetTotalMemory(forceFullCollection: true);
     }
 
-    static int ObjectsOutside(GameObject level)
+    /// <summary>Hierarchy paths of every object in the scene outside <paramref name="level"/>'s subtree, inactive ones too.</summary>
+    static List<string> NamesOutside(GameObject level)
     {
-        var count = 0;
+        var names = new List<string>();
         foreach (var root in level.scene!.GetRootGameObjects())
-            count += Count(root.transform, level.transform);
-        return count;
+            Collect(root.transform, level.transform, "", names);
+        return names;
     }
 
-    static int Count(Transform node, Transform skip)
+    static void Collect(Transform node, Transform skip, string parent, List<string> names)
     {
         if (node == skip)
-            return 0;
-        var count = 1;
+            return;
+        var path = parent + "/" + node.gameObject.name;
+        names.Add(path);
         for (var i = 0; i < node.childCount; i++)
-            count += Count(node.GetChild(i), skip);
-        return count;
+            Collect(node.GetChild(i), skip, path, names);
     }
 }
