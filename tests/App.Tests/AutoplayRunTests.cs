@@ -104,7 +104,8 @@ public sealed partial class AutoplayRunTests : IDisposable
         var ad = network.Fullscreen!;
         Assert.True(host.RunUntil(() => network.Fullscreen == null, 600), "the bot never closed the rewarded ad");
 
-        Assert.InRange(ad.Elapsed, ad.CountdownSeconds, ad.CountdownSeconds + 0.1f);
+        float reaction = Object.FindObjectOfType<Autopilot>()!.closeReactionSeconds;
+        Assert.InRange(ad.Elapsed, ad.CountdownSeconds + reaction, ad.CountdownSeconds + reaction + 0.1f);
         Assert.True(host.RunUntil(() => !hub.AdPlaying, 10));
         Assert.True(hub.LastRewardedReceived);
     }

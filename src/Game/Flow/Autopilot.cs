@@ -3,7 +3,7 @@ using GrowDash.Platform.Ads;
 /// <summary>
 /// The bot behind <c>--autoplay</c>: starts each run, sizes the runner by reading the course ahead
 /// (<see cref="AutopilotPlan"/>) and, between levels, accepts a level-end skin reward and closes a test ad
-/// once its close control shows, as a player would.
+/// a moment after its close control shows, as a player would.
 /// It moves the HUD's slider, so everything downstream sees a player's input.
 /// </summary>
 public class Autopilot : Behaviour
@@ -15,6 +15,11 @@ public class Autopilot : Behaviour
 
     /// <summary>Frames between looks for the test-ads overlay while there is none.</summary>
     const int AdsLookupInterval = 60;
+
+    /// <summary>Seconds (real time) the bot looks at an ad's close control before pressing it, as a player would.</summary>
+    public float closeReactionSeconds = 3f;
+
+    float closeOfferedFor;
 
     Level? seenLevel;
     int framesOnLevel;
@@ -68,13 +73,18 @@ public class Autopilot : Behaviour
             if (adsOverlay == null)
                 return;
         }
-        if (!adsOverlay.fullscreenVisible)
-            return;
         var close = adsOverlay.closeButton;
-        if (!close.gameObject.activeInHierarchy || !close.IsInteractable())
+        bool offered = adsOverlay.fullscreenVisible && close.gameObject.activeInHierarchy && close.IsInteractable()
+            && adsDriver?.network?.Fullscreen is not { CountdownDone: false };
+        if (!offered)
+        {
+            closeOfferedFor = 0f;
             return;
-        if (adsDriver?.network?.Fullscreen is { CountdownDone: false })
+        }
+        closeOfferedFor += Time.unscaledDeltaTime;
+        if (closeOfferedFor < closeReactionSeconds)
             return;
+        closeOfferedFor = 0f;
         close.onClick.Invoke();
     }
 }
