@@ -49,38 +49,19 @@ public sealed class FirstSessionTests : IDisposable
         Assert.True(paid >= saved.money + 80, $"money {saved.money} before the restart, {paid} after the next level");
     }
 
-    Trace Play(string name, params string[] extra)
+    GameTrace Play(string name, params string[] extra)
     {
         var trace = Path.Combine(folder, name + ".jsonl");
         var result = GrowDashProcess.Run(
             ["--autoplay", "--frames", SessionFrames, "--data-dir", Data, "--trace", trace, .. extra],
             timeout: TimeSpan.FromMinutes(3));
         Assert.True(result.ExitCode == 0, result.ToString());
-        return new Trace(File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList());
+        return GameTrace.Read(trace);
     }
 
     (int levelIndex, int money) Prefs()
     {
         using var document = JsonDocument.Parse(File.ReadAllText(Path.Combine(Data, "prefs.json")));
         return (document.RootElement.GetProperty("levelIndex").GetInt32(), document.RootElement.GetProperty("Money").GetInt32());
-    }
-
-    sealed record Trace(List<JsonElement> Records)
-    {
-        public List<(int frame, int index, string outcome)> Levels =>
-            Records.Where(r => r.GetProperty("kind").GetString() == "level")
-                .Select(r => (r.GetProperty("frame").GetInt32(), r.GetProperty("index").GetInt32(), r.GetProperty("outcome").GetString()!))
-                .ToList();
-
-        public List<int> Frames(string kind, Func<JsonElement, bool> match) =>
-            Records.Where(r => r.GetProperty("kind").GetString() == kind && match(r)).Select(r => r.GetProperty("frame").GetInt32()).ToList();
-
-        /// <summary>The values stored under <paramref name="key"/> by SetInt, in order.</summary>
-        public List<int> Values(string key) =>
-            Records.Where(r => r.GetProperty("kind").GetString() == "prefs" && r.GetProperty("op").GetString() == "SetInt"
-                               && r.GetProperty("key").GetString() == key)
-                .Select(r => r.GetProperty("value").GetInt32()).ToList();
-
-        public int FrameOf(string kind, Func<JsonElement, bool> match) => Frames(kind, match).DefaultIfEmpty(-1).First();
     }
 }

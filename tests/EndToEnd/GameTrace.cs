@@ -1,0 +1,46 @@
+using System.Text.Json;
+
+namespace GrowDash.EndToEnd;
+
+/// <summary>The records of a finished run's --trace file, with lookups by kind.</summary>
+sealed record GameTrace(List<JsonElement> Records)
+{
+    public static GameTrace Read(string path) =>
+        new(File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList());
+
+    /// <summary>The whole records of a trace the program is still writing (a cut last line is left out).</summary>
+    public static GameTrace ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        var records = new List<JsonElement>();
+        while (reader.ReadLine() is { } line)
+        {
+            try
+            {
+                using var document = JsonDocument.Parse(line);
+                records.Add(document.RootElement.Clone());
+            }
+            catch (JsonException) when (reader.EndOfStream)
+            {
+            }
+        }
+        return new GameTrace(records);
+    }
+
+    public List<(int frame, int index, string outcome)> Levels =>
+        Records.Where(r => r.GetProperty("kind").GetString() == "level")
+            .Select(r => (r.GetProperty("frame").GetInt32(), r.GetProperty("index").GetInt32(), r.GetProperty("outcome").GetString()!))
+            .ToList();
+
+    public List<int> Frames(string kind, Func<JsonElement, bool> match) =>
+        Records.Where(r => r.GetProperty("kind").GetString() == kind && match(r)).Select(r => r.GetProperty("frame").GetInt32()).ToList();
+
+    /// <summary>The values stored under <paramref name="key"/> by SetInt, in order.</summary>
+    public List<int> Values(string key) =>
+        Records.Where(r => r.GetProperty("kind").GetString() == "prefs" && r.GetProperty("op").GetString() == "SetInt"
+                           && r.GetProperty("key").GetString() == key)
+            .Select(r => r.GetProperty("value").GetInt32()).ToList();
+
+    public int FrameOf(string kind, Func<JsonElement, bool> match) => Frames(kind, match).DefaultIfEmpty(-1).First();
+}

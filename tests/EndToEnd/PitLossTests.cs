@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using System.Globalization;
+using GrowDash.TestSupport.Hosting;
+
+namespace GrowDash.EndToEnd;
+
+/// <summary>
+/// The real program in its window on level 3 (a course with a pit), driven by X pointer events from xdotool: a drag
+/// of the size slider to its right end starts the run with the runner grown to its heaviest, it falls into the pit,
+/// the level is lost with the index kept, and the next press on the slider plays the same level again.
+/// </summary>
+public sealed class PitLossTests : IDisposable
+{
+    // The size slider's track in the 540 x 960 window: bottom centre, 390 px wide, its middle 125 px above the bottom.
+    const int SliderLeft = 90, SliderRight = 460, SliderY = 835;
+    const int PitLevel = 2;
+
+    readonly string folder = Directory.CreateTempSubdirectory("growdash-pit-e2e-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void DragToTheHeaviestSize_FallsIntoThePit_AndTheSameLevelIsPlayedAgain()
+    {
+        var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), $$"""{"levelIndex": {{PitLevel}}, "Money": 500}""");
+        File.WriteAllText(Path.Combine(data, "testads.json"), """{"interstitialCountdownSeconds": 1, "autoCloseSeconds": 0.5}""");
+        var trace = Path.Combine(folder, "trace.jsonl");
+
+        using var game = RunningGame.Start(["--data-dir", data, "--trace", trace]);
+        var window = Xdotool("search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Trim().Split('\n')[0];
+        WaitFor(game, trace, t => t.Frames("event", r => r.GetProperty("name").GetString() == "level_start").Count > 0);
+
+        Drag(window);
+        var lost = WaitFor(game, trace, t => t.Levels.Count > 0).Levels[0];
+        Assert.Equal((PitLevel, "dead"), (lost.index, lost.outcome));
+
+        // After the interstitial the level is loaded again; a press on the slider starts the second attempt.
+        WaitFor(game, trace, t => t.Records.Count(r => r.GetProperty("kind").GetString() == "log"
+                                                      && r.GetProperty("message").GetString() == "LoadInterstitial") >= 2);
+        Thread.Sleep(1000);
+        Drag(window);
+        var again = WaitFor(game, trace, t => t.Levels.Count > 1).Levels[1];
+        Assert.Equal(PitLevel, again.index);
+        var stored = GameTrace.Read(trace);
+        Assert.All(stored.Values("levelIndex"), index => Assert.Equal(PitLevel, index));
+        Assert.DoesNotContain(stored.Values("Money"), money => money != 500);
+    }
+
+    static void Drag(string window)
+    {
+        Xdotool("mousemove", "--window", window, SliderLeft.ToString(CultureInfo.InvariantCulture), SliderY.ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(100);
+        Xdotool("mousedown", "1");
+        for (var x = SliderLeft; x <= SliderRight; x += 30)
+        {
+            Xdotool("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), SliderY.ToString(CultureInfo.InvariantCulture));
+            Thread.Sleep(40);
+        }
+        Xdotool("mousemove", "--window", window, (SliderRight + 40).ToString(CultureInfo.InvariantCulture), SliderY.ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(200);
+        Xdotool("mouseup", "1");
+    }
+
+    /// <summary>Polls the trace until <paramref name="done"/> holds; fails after 90 s or when the game exits.</summary>
+    static GameTrace WaitFor(RunningGame game, string trace, Func<GameTrace, bool> done)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(90))
+        {
+            if (File.Exists(trace))
+            {
+                var read = GameTrace.ReadShared(trace);
+                if (done(read))
+                    return read;
+            }
+            Assert.False(game.HasExited, "growdash exited early:\n" + game.OutputTail);
+            Thread.Sleep(200);
+        }
+        throw new TimeoutException("the trace never showed the awaited records: " + trace);
+    }
+
+    static string Xdotool(params string[] arguments)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in arguments)
+            start.ArgumentList.Add(a);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("cannot start xdotool");
+        var output = process.StandardOutput.ReadToEnd();
+        if (!process.WaitForExit(10000))
+            process.Kill();
+        if (process.ExitCode != 0)
+            throw new InvalidOperationException($"xdotool {string.Join(' ', arguments)} failed: {process.StandardError.ReadToEnd()}");
+        return output;
+    }
+}
