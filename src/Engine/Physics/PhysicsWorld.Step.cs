@@ -224,28 +224,4 @@ internal sealed partial class PhysicsWorld
         }
         pendingMoves.Clear();
     }
-
-    /// <summary>Transforms of moving bodies take the bodies' new poses (world space).</summary>
-    private void WriteBack()
-    {
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var body = bodies[i];
-            if (body.IsStatic || (!body.activeBeforeStep && body.interpolation == RigidbodyInterpolation.None && !body.jitter.IsActive))
-                continue;
-            var position = body.jitter.Position.ToV();
-            var rotation = body.jitter.Orientation.ToQ();
-            body.previousPosition = body.bodyPosition;
-            body.previousRotation = body.bodyRotation;
-            if (position == body.bodyPosition && rotation == body.bodyRotation && body.interpolation == RigidbodyInterpolation.None)
-                continue;
-            var transform = body.transform;
-            transform.SetPositionAndRotation(position, rotation);
-            body.bodyPosition = position;
-            body.bodyRotation = rotation;
-            body.syncedPosition = transform.position;
-            body.syncedRotation = transform.rotation;
-            body.syncedVersion = ChainVersion(transform);
-        }
-    }
 }
