@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Text.Json;
+using GrowDash.TestSupport.Hosting;
 
 namespace GrowDash.EndToEnd;
 
@@ -27,6 +29,24 @@ sealed record GameTrace(List<JsonElement> Records)
         }
         return new GameTrace(records);
     }
+
+    /// <summary>Polls the trace <paramref name="game"/> writes until <paramref name="done"/> holds; fails after 90 s or when the game exits.</summary>
+    public static GameTrace WaitFor(RunningGame game, string path, Func<GameTrace, bool> done)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(90))
+        {
+            if (File.Exists(path) && ReadShared(path) is var read && done(read))
+                return read;
+            Assert.False(game.HasExited, "growdash exited early:\n" + game.OutputTail);
+            Thread.Sleep(200);
+        }
+        throw new TimeoutException("the trace never showed the awaited records: " + path);
+    }
+
+    /// <summary>Whether a log record holds exactly <paramref name="message"/>.</summary>
+    public bool Logged(string message) =>
+        Records.Any(r => r.GetProperty("kind").GetString() == "log" && r.GetProperty("message").GetString() == message);
 
     public List<(int frame, int index, string outcome)> Levels =>
         Records.Where(r => r.GetProperty("kind").GetString() == "level")

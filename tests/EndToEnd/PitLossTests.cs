@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
 using GrowDash.TestSupport.Hosting;
 
 namespace GrowDash.EndToEnd;
@@ -29,69 +27,25 @@ public sealed class PitLossTests : IDisposable
         var trace = Path.Combine(folder, "trace.jsonl");
 
         using var game = RunningGame.Start(["--data-dir", data, "--trace", trace]);
-        var window = Xdotool("search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Trim().Split('\n')[0];
-        WaitFor(game, trace, t => t.Frames("event", r => r.GetProperty("name").GetString() == "level_start").Count > 0);
+        var window = XPointer.WindowOf(game);
+        GameTrace.WaitFor(game, trace, t => t.Frames("event", r => r.GetProperty("name").GetString() == "level_start").Count > 0);
 
-        Drag(window);
-        var lost = WaitFor(game, trace, t => t.Levels.Count > 0).Levels[0];
+        XPointer.Drag(window, SliderLeft, SliderRight + 40, SliderY);
+        var lost = GameTrace.WaitFor(game, trace, t => t.Levels.Count > 0).Levels[0];
         Assert.Equal((PitLevel, "dead"), (lost.index, lost.outcome));
 
         // After the interstitial the level is loaded again; a press on the slider starts the second attempt.
-        WaitFor(game, trace, t => t.Records.Count(r => r.GetProperty("kind").GetString() == "log"
+        GameTrace.WaitFor(game, trace, t => t.Records.Count(r => r.GetProperty("kind").GetString() == "log"
                                                       && r.GetProperty("message").GetString() == "LoadInterstitial") >= 2);
         Thread.Sleep(1000);
-        Drag(window);
-        var again = WaitFor(game, trace, t => t.Levels.Count > 1).Levels[1];
+        XPointer.Drag(window, SliderLeft, SliderRight + 40, SliderY);
+        var again = GameTrace.WaitFor(game, trace, t => t.Levels.Count > 1).Levels[1];
         Assert.Equal(PitLevel, again.index);
         var stored = GameTrace.Read(trace);
         Assert.All(stored.Values("levelIndex"), index => Assert.Equal(PitLevel, index));
         Assert.DoesNotContain(stored.Values("Money"), money => money != 500);
     }
 
-    static void Drag(string window)
-    {
-        Xdotool("mousemove", "--window", window, SliderLeft.ToString(CultureInfo.InvariantCulture), SliderY.ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(100);
-        Xdotool("mousedown", "1");
-        for (var x = SliderLeft; x <= SliderRight; x += 30)
-        {
-            Xdotool("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), SliderY.ToString(CultureInfo.InvariantCulture));
-            Thread.Sleep(40);
-        }
-        Xdotool("mousemove", "--window", window, (SliderRight + 40).ToString(CultureInfo.InvariantCulture), SliderY.ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(200);
-        Xdotool("mouseup", "1");
-    }
 
-    /// <summary>Polls the trace until <paramref name="done"/> holds; fails after 90 s or when the game exits.</summary>
-    static GameTrace WaitFor(RunningGame game, string trace, Func<GameTrace, bool> done)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(90))
-        {
-            if (File.Exists(trace))
-            {
-                var read = GameTrace.ReadShared(trace);
-                if (done(read))
-                    return read;
-            }
-            Assert.False(game.HasExited, "growdash exited early:\n" + game.OutputTail);
-            Thread.Sleep(200);
-        }
-        throw new TimeoutException("the trace never showed the awaited records: " + trace);
-    }
 
-    static string Xdotool(params string[] arguments)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in arguments)
-            start.ArgumentList.Add(a);
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("cannot start xdotool");
-        var output = process.StandardOutput.ReadToEnd();
-        if (!process.WaitForExit(10000))
-            process.Kill();
-        if (process.ExitCode != 0)
-            throw new InvalidOperationException($"xdotool {string.Join(' ', arguments)} failed: {process.StandardError.ReadToEnd()}");
-        return output;
-    }
 }

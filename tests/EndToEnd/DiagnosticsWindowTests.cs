@@ -1,0 +1,78 @@
+using System.Globalization;
+using GrowDash.TestSupport.Hosting;
+
+namespace GrowDash.EndToEnd;
+
+/// <summary>
+/// The framework's windows in the real program's window, reached with X pointer events from xdotool and read from
+/// the trace: the debug menu through the secret taps, and the consent dialog on a first start where consent applies.
+/// Positions are window pixels of the 540 x 960 window.
+/// </summary>
+public sealed class DiagnosticsWindowTests : IDisposable
+{
+    // Centres of the hidden grid's corner cells, in the order of the shipped tap code 1397 (keypad numbering).
+    static readonly (int x, int y)[] TapCode = [(90, 800), (450, 800), (450, 160), (90, 160)];
+    static readonly (int x, int y) MediationDebuggerButton = (270, 739);
+    static readonly (int x, int y) ConsentAcceptButton = (377, 614);
+
+    readonly string folder = Directory.CreateTempSubdirectory("growdash-diag-e2e-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void SecretTaps_OpenTheDebugMenu_WhoseButtonsWork()
+    {
+        var (game, trace) = Start("debug", "{}");
+        using (game)
+        {
+            var window = XPointer.WindowOf(game);
+            GameTrace.WaitFor(game, trace, t => t.Frames("event", r => r.GetProperty("name").GetString() == "level_start").Count > 0);
+            Thread.Sleep(1000);
+
+            foreach (var cell in TapCode)
+                XPointer.Click(window, cell);
+            XPointer.Click(window, MediationDebuggerButton);
+
+            GameTrace.WaitFor(game, trace, t => t.Logged("Show MediationDebugger"));
+        }
+    }
+
+    [Fact]
+    public void ConsentDialog_OnAFirstStartWhereConsentApplies_IsAccepted_AndNotShownAgain()
+    {
+        const string applies = """{"consentDialogState": "applies"}""";
+        var (game, trace) = Start("consent1", applies);
+        using (game)
+        {
+            var window = XPointer.WindowOf(game);
+            GameTrace.WaitFor(game, trace, t => t.Logged("LoadInterstitial"));
+            Thread.Sleep(1500);
+            XPointer.Click(window, ConsentAcceptButton);
+            var accepted = GameTrace.WaitFor(game, trace, t => t.Logged("Accept Gdpr: True"));
+            Assert.True(accepted.Logged("OnClickGdprAccept"));
+        }
+
+        var (again, secondTrace) = Start("consent2", applies);
+        using (again)
+        {
+            var window = XPointer.WindowOf(again);
+            GameTrace.WaitFor(again, secondTrace, t => t.Logged("LoadInterstitial"));
+            Thread.Sleep(1500);
+            XPointer.Click(window, ConsentAcceptButton);
+            Thread.Sleep(1500);
+            Assert.False(GameTrace.ReadShared(secondTrace).Logged("OnClickGdprAccept"), "the consent dialog came back after it was accepted");
+        }
+    }
+
+    (RunningGame game, string trace) Start(string name, string adSettings)
+    {
+        var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "testads.json"), adSettings);
+        var trace = Path.Combine(folder, name + ".jsonl");
+        return (RunningGame.Start(["--data-dir", data, "--trace", trace]), trace);
+    }
+
+
+
+}
