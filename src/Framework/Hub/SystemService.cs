@@ -103,6 +103,7 @@ public partial class SystemService : Behaviour
         }
         if (adService)
             adService!.ManualUpdate();
+        FollowWindowSize();
     }
 
     protected override void OnApplicationPause(bool pause) => HandlePause(pause);

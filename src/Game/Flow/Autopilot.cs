@@ -20,6 +20,7 @@ public class Autopilot : Behaviour
     public float closeReactionSeconds = 3f;
 
     float closeOfferedFor;
+    int framesToConsentLookup;
 
     Level? seenLevel;
     int framesOnLevel;
@@ -32,6 +33,7 @@ public class Autopilot : Behaviour
         if (main == null)
             return;
         CloseAdWhenAllowed();
+        AcceptConsentWhenAsked();
         var ui = main.mainUi;
         ui?.GetRewardIfOffered();
 
@@ -55,6 +57,17 @@ public class Autopilot : Behaviour
         }
         if (framesOnLevel == startDelayFrames)
             main.RunStart();
+    }
+
+    /// <summary>Accepts the consent dialog when it asks (it stops the game's time until answered).</summary>
+    void AcceptConsentWhenAsked()
+    {
+        if (--framesToConsentLookup > 0)
+            return;
+        framesToConsentLookup = AdsLookupInterval;
+        var dialog = FindObjectOfType<GdprDialog>();
+        if (dialog != null && !dialog.accepted && dialog.acceptButton != null && dialog.acceptButton.gameObject.activeInHierarchy)
+            dialog.acceptButton.onClick.Invoke();
     }
 
     /// <summary>

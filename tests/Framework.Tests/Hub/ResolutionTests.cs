@@ -51,6 +51,19 @@ public sealed class ResolutionTests : IDisposable
     }
 
     [Fact]
+    public void WindowChangingShape_ChoosesTheRenderSizeAgain_AtTheStoredDensity()
+    {
+        StartWith(250f);
+        Assert.Equal((643, 1393), (Screen.width, Screen.height));
+
+        Screen.ReportWindowSize(2340, 1080);
+        rig.Host.RunFrames(1);
+
+        Assert.Equal((1393, 643), (Screen.width, Screen.height));
+        Assert.Equal((1393, 643), (rig.Hub.ScreenWidth, rig.Hub.ScreenHeight));
+    }
+
+    [Fact]
     public void SetResoLine_ShowsTheInputsAndTheChoice()
     {
         StartWith(250f, msaa: 8);
