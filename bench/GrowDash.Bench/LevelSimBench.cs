@@ -10,7 +10,8 @@ namespace GrowDash.Bench;
 /// <summary>
 /// Headless simulation speed: the autoplay bot plays a level (default the busiest, L08) with the
 /// level loop, the runner, the course and the hub, no window. Prints frames, ms per frame, the factor
-/// over real time and bytes allocated per frame in the second half of the run.
+/// over real time and bytes allocated per frame in the second half of the run; with more than one run, the
+/// median of the warm runs (all but the first).
 /// </summary>
 public sealed class LevelSimBench : IBench
 {
@@ -20,6 +21,7 @@ public sealed class LevelSimBench : IBench
     {
         string name = args.Length > 0 ? args[0] : "L08";
         int repeats = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3;
+        var warm = new List<double>();
         for (int r = 0; r < repeats; r++)
         {
             using var host = new HeadlessHost(new HostOptions { logToConsole = false, seed = r });
@@ -63,9 +65,18 @@ public sealed class LevelSimBench : IBench
             clock.Stop();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtHalf;
             double ms = clock.Elapsed.TotalMilliseconds;
+            if (r > 0)
+                warm.Add(ms / frames);
             Console.WriteLine($"{name} run {r + 1}: {(level.Completed ? "won" : level.Dead ? "lost" : "unfinished")} in {frames} frames, " +
                 $"{ms / frames:F3} ms/frame, {frames / 60.0 / clock.Elapsed.TotalSeconds:F1}x real time, " +
                 $"{(frames > framesAtHalf && framesAtHalf > 0 ? bytes / (double)(frames - framesAtHalf) : 0):F0} B/frame after frame 600");
+        }
+        if (warm.Count > 0)
+        {
+            // The first run pays for the JIT; the median of the others is the figure to compare changes by.
+            warm.Sort();
+            double median = warm.Count % 2 == 1 ? warm[warm.Count / 2] : (warm[warm.Count / 2 - 1] + warm[warm.Count / 2]) / 2;
+            Console.WriteLine($"{name} median of runs 2-{repeats}: {median:F3} ms/frame, {1000.0 / 60.0 / median:F1}x real time (budget 200x = {1000.0 / 60.0 / 200.0:F3} ms/frame)");
         }
         return 0;
     }
