@@ -3,6 +3,7 @@ using System.Text.Json;
 using GrowDash.Engine.Content;
 using GrowDash.Engine.Core;
 using GrowDash.Engine.Hosting;
+using Xunit.Abstractions;
 using Object = GrowDash.Engine.Core.Object;
 
 namespace GrowDash.App.Tests;
@@ -13,7 +14,7 @@ namespace GrowDash.App.Tests;
 /// within 10 % of memory after level 20, and the trace's level records agree with the saved level index.
 /// </summary>
 /// <remarks>50 levels by default; GROWDASH_SOAK_LEVELS=1000 for the long soak (about a quarter of an hour).</remarks>
-public sealed class SoakTests : IDisposable
+public sealed class SoakTests(ITestOutputHelper output) : IDisposable
 {
     const int DefaultLevels = 50;
     const int MemoryBaseLevel = 20;
@@ -75,8 +76,11 @@ public sealed class SoakTests : IDisposable
                 counts.Add(names.Count);
                 if (counts.Count == ObjectBaseLevel)
                     baseNames = names;
-                else if (baseNames is not null && names.Count != baseNames.Count)
-                    differences.Add($"level {counts.Count}: {names.Count} (more: {string.Join(", ", names.Except(baseNames).Take(5))}; "
+                else if (baseNames is not null && names.Count != baseNames.Count && counts[^2] != baseNames.Count)
+                    // Off at two level starts in a row: a leak stays, while an effect of the last level (a burst
+                    // with a timed destroy) may still be alive at one start.
+                    differences.Add($"levels {counts.Count - 1} and {counts.Count}: {counts[^2]} and {names.Count} "
+                                    + $"(more: {string.Join(", ", names.Except(baseNames).Take(5))}; "
                                     + $"fewer: {string.Join(", ", baseNames.Except(names).Take(5))})");
             }
             if (ended == MemoryBaseLevel && ended > before)
@@ -90,12 +94,16 @@ public sealed class SoakTests : IDisposable
         Assert.True(host.RunUntil(() => main.level != last, FramesPerLevelLimit), "the level after the last one never started");
         TraceLog.Flush();
 
-        Assert.True(differences.Count == 0,
-            $"objects outside the level at level start: {baseNames?.Count} at level {ObjectBaseLevel}, then " + string.Join("; ", differences.Take(10)));
-        if (levels > MemoryBaseLevel)
-            Assert.True(memoryAtEnd <= memoryAtBase * 1.10,
-                $"managed memory {memoryAtEnd / 1024} KiB after level {levels}, {memoryAtBase / 1024} KiB after level {MemoryBaseLevel}; "
-                + string.Join(", ", memoryBy10));
+        var memory = $"managed memory {memoryAtEnd / 1024} KiB after level {levels}, {memoryAtBase / 1024} KiB after level {MemoryBaseLevel}; "
+                     + string.Join(", ", memoryBy10);
+        output.WriteLine(memory);
+        var failures = new List<string>();
+        if (differences.Count > 0)
+            failures.Add($"objects outside the level at level start: {baseNames?.Count} at level {ObjectBaseLevel}, then "
+                         + string.Join("; ", differences.Take(10)));
+        if (levels > MemoryBaseLevel && memoryAtEnd > memoryAtBase * 1.10)
+            failures.Add(memory);
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
         AssertTraceMatchesSavedIndex(tracePath, levels);
     }
 
