@@ -33,9 +33,10 @@ public sealed partial class SummaryBench : IBench
         var bare = Child("render-bare", "--frames", frames);
         double bareMedian = Number(Median().Match(bare), "median");
 
-        var sim = Child("level-sim", "L08", "1");
-        var simMatch = Sim().Match(sim);
-        double simSpeed = Number(simMatch, "speed"), bytesPerFrame = Number(simMatch, "bytes");
+        // Three runs: the first pays for the JIT; the bench prints the median of the others.
+        var sim = Child("level-sim", "L08", "3");
+        double simSpeed = Number(SimMedian().Match(sim), "speed");
+        double bytesPerFrame = Number(Sim().Matches(sim).Last(), "bytes");
 
         var physics = Child("physics", "200", "400");
         double physicsMs = Number(Physics().Match(physics), "median") / 1000.0;
@@ -46,8 +47,8 @@ public sealed partial class SummaryBench : IBench
             ("cold start to first frame (window, median of 3)", $"{coldMedian:F0} ms (first {coldFirst:F0} ms)", "<= 1500 ms"),
             ("level load L08 (warm median of 5)", $"{loadMedian:F1} ms (first, template built: {loadFirst:F1} ms)", "<= 30 ms"),
             ("render frame, window, busiest scene", $"median {renderMedian:F2} ms, p95 {renderP95:F2} ms", "median <= 8 ms"),
-            ("headless simulation, L08 with the bot", $"{simSpeed:F1} x real time", ">= 200 x"),
-            ("managed bytes per frame, steady play", $"{bytesPerFrame:F0} B", "0 B"),
+            ("headless simulation, L08 with the bot (median)", $"{simSpeed:F1} x real time", ">= 200 x"),
+            ("managed bytes per frame, steady play (L08)", $"{bytesPerFrame:F0} B", "0 B"),
             ("physics step, 400 blocks crumbling", $"{physicsMs:F3} ms", ""),
             ("engine vs bare raylib (render medians)", $"{ratio:F2} ({renderMedian:F2} / {bareMedian:F2} ms)", ""),
         };
@@ -166,6 +167,9 @@ public sealed partial class SummaryBench : IBench
 
     [GeneratedRegex(@"(?<speed>[\d.]+)x real time, (?<bytes>[\d.]+) B/frame")]
     private static partial Regex Sim();
+
+    [GeneratedRegex(@"median of runs [^:]*: [\d.]+ ms/frame, (?<speed>[\d.]+)x real time")]
+    private static partial Regex SimMedian();
 
     [GeneratedRegex(@"400 boxes  layer\s+median\s+(?<median>[\d.]+) µs")]
     private static partial Regex Physics();
