@@ -17,7 +17,7 @@ public class BlockWall : Behaviour
         _blocksAutoDestroyer.AddRange(GetComponentsInChildren<Rigidbody>());
     }
 
-    public void EnableCrumble() => _blocksAutoDestroyer?.Crumble();
+    public virtual void EnableCrumble() => _blocksAutoDestroyer?.Crumble();
 
     protected override void Update() => _blocksAutoDestroyer?.Update(Time.deltaTime);
 }
