@@ -63,6 +63,8 @@ public sealed class FuzzTests : IDisposable
         GameSceneBuilder.Load(new LaunchOptions { Headless = true, DataDir = folder });
 
         var storm = new InputStorm(random);
+        var mostLevelStarts = 0;
+        var menuOpened = false;
         for (var frame = 1; frame <= frames; frame++)
         {
             storm.Step(frame);
@@ -76,15 +78,18 @@ public sealed class FuzzTests : IDisposable
             host.RunFrames(1);
             Assert.True(exceptions.Count == 0, $"seed {seed}: {string.Join("\n", exceptions.Take(3))}");
             if (frame % CheckEvery == 0 || frame == frames)
+            {
                 AssertSavedRecordParses(seed, frame);
+                // Sampled as it goes: the debug menu's reload button replaces the scene, hub and menu with it.
+                var hub = Object.FindObjectOfType<Vantok.HyperCasual.SystemService>();
+                mostLevelStarts = Math.Max(mostLevelStarts, hub?.LevelStarts ?? 0);
+                menuOpened |= hub?.debugMenuPrefab == null || Object.FindObjectOfType<Vantok.DebugMenuBase>() != null;
+            }
         }
 
-        // The storm reached what it aims at: levels were started again and again and, once the scene has a debug menu,
-        // the tap code opened it.
-        var hub = Object.FindObjectOfType<Vantok.HyperCasual.SystemService>();
-        Assert.True(hub != null && hub.LevelStarts > 1, $"seed {seed}: level starts {hub?.LevelStarts}");
-        if (hub!.debugMenuPrefab != null)
-            Assert.True(Object.FindObjectOfType<Vantok.DebugMenuBase>() != null, $"seed {seed}: the debug menu never opened");
+        // The storm reached what it aims at: levels were started again and again, and the tap code opened the debug menu.
+        Assert.True(mostLevelStarts > 1, $"seed {seed}: at most {mostLevelStarts} level starts in one scene");
+        Assert.True(menuOpened, $"seed {seed}: the debug menu never opened");
     }
 
     /// <summary>prefs.json on disk parses, and so does the save record in it when there is one.</summary>
