@@ -32,6 +32,9 @@ internal sealed class PhysicsBody
     /// <summary>Whether Jitter2 simulated the body at the start of the current step (read during the sync).</summary>
     public bool activeBeforeStep;
 
+    /// <summary>Whether the last step changed the body's pose (set by the write-back; never for static or sleeping bodies).</summary>
+    public bool movedInStep;
+
     /// <summary>A non-finite transform pose has been logged for this body.</summary>
     public bool badPoseReported;
 

@@ -131,9 +131,11 @@ internal sealed partial class PhysicsWorld
         events.Add(new TriggerEvent(TriggerPhase.Enter, pair));
     }
 
-    /// <summary>Neither moved by the simulation (static or asleep) nor placed or reshaped by code since the last step.</summary>
-    private bool Unchanged(PhysicsBody body) =>
-        body.changedAt != changeSerial && (body.IsStatic || (!body.activeBeforeStep && !body.jitter.IsActive));
+    /// <summary>
+    /// Neither moved by the simulation in the last step (static, asleep, or awake but still, like a standing kinematic
+    /// block before it falls asleep) nor placed or reshaped by code since the last step.
+    /// </summary>
+    private bool Unchanged(PhysicsBody body) => body.changedAt != changeSerial && !body.movedInStep;
 
     private void CollectMovers()
     {

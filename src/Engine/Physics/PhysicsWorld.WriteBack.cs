@@ -22,6 +22,7 @@ internal sealed partial class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
+            body.movedInStep = false;
             if (body.IsStatic || (!body.activeBeforeStep && body.interpolation == RigidbodyInterpolation.None && !body.jitter.IsActive))
                 continue;
             var position = body.jitter.Position.ToV();
@@ -31,6 +32,7 @@ internal sealed partial class PhysicsWorld
             if (position == body.bodyPosition && rotation == body.bodyRotation && body.interpolation == RigidbodyInterpolation.None)
                 continue;
             var transform = body.transform;
+            body.movedInStep = position != body.bodyPosition || rotation != body.bodyRotation;
             body.bodyPosition = position;
             body.bodyRotation = rotation;
             var parent = transform.parentTransform;
