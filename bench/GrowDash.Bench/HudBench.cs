@@ -74,9 +74,10 @@ public sealed class HudBench : IBench
         for (int f = 0; f < frames; f++)
         {
             eachFrame(f);
-            var clock = Stopwatch.StartNew();
+            // A timestamp, not a Stopwatch: a new Stopwatch per frame would be the bench's own 40 bytes.
+            long start = Stopwatch.GetTimestamp();
             host.RunFrames(1);
-            times[f] = clock.Elapsed.TotalMilliseconds;
+            times[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         Array.Sort(times);
