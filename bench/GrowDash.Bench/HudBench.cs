@@ -9,7 +9,8 @@ namespace GrowDash.Bench;
 /// The HUD's share of a frame, headless, in the real game scene (GameScene with its HUD, catalogue and
 /// services) while the bot plays: ms and bytes per frame in steady play, then the same with the money
 /// counter punched and a praise popup raised every 10 frames, then with the skin catalogue open and its
-/// row dragged. Usage: <c>hud [--frames N]</c> (frames per phase, default 600).
+/// row dragged; each figure says how many frames allocated at all, so events show apart from a per-frame
+/// cost. Usage: <c>hud [--frames N]</c> (frames per phase, default 600).
 /// </summary>
 public sealed class HudBench : IBench
 {
@@ -26,6 +27,8 @@ public sealed class HudBench : IBench
             Application.SetPersistentDataPath(folder);
             PlayerPrefs.OpenStore();
             SkinLibrary.RegisterAll();
+            // Given level names, the scene registers no course files itself; without them it shows the missing-level panel.
+            LevelLibrary.RegisterAll();
             GameSceneParts parts = null!;
             SceneManager.Register("Game", _ =>
             {
@@ -70,17 +73,22 @@ public sealed class HudBench : IBench
             host.RunFrames(1);
         }
         var times = new double[frames];
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long bytes = 0;
+        int allocating = 0;
         for (int f = 0; f < frames; f++)
         {
             eachFrame(f);
             // A timestamp, not a Stopwatch: a new Stopwatch per frame would be the bench's own 40 bytes.
+            long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             host.RunFrames(1);
             times[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            long frameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += frameBytes;
+            if (frameBytes != 0) allocating++;
         }
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         Array.Sort(times);
-        Console.WriteLine($"{what,-40} median {times[frames / 2]:F3} ms, p95 {times[frames * 95 / 100]:F3} ms, {bytes / (double)frames:F0} B/frame");
+        // Events (a gem taken, a wall broken, a popup) allocate in the frames they happen; the count tells them from a per-frame cost.
+        Console.WriteLine($"{what,-40} median {times[frames / 2]:F3} ms, p95 {times[frames * 95 / 100]:F3} ms, {bytes / (double)frames:F0} B/frame ({allocating} of {frames} frames allocated)");
     }
 }
