@@ -103,8 +103,8 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
                          + string.Join("; ", differences.Take(10)));
         if (levels > MemoryBaseLevel && memoryAtEnd > memoryAtBase * 1.10)
             failures.Add(memory);
-        Assert.True(failures.Count == 0, string.Join("\n", failures));
         AssertTraceMatchesSavedIndex(tracePath, levels);
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
     static void AssertTraceMatchesSavedIndex(string tracePath, int levels)
