@@ -15,6 +15,8 @@ say() { printf 'test.sh: %s\n' "$*"; }
 missing=()
 command -v Xvfb >/dev/null 2>&1 || missing+=(xvfb)
 command -v xdotool >/dev/null 2>&1 || missing+=(xdotool)
+command -v pulseaudio >/dev/null 2>&1 || missing+=(pulseaudio)
+{ command -v pactl && command -v parec; } >/dev/null 2>&1 || missing+=(pulseaudio-utils)
 [ -e /usr/share/fonts/truetype/wqy/wqy-microhei.ttc ] || missing+=(fonts-wqy-microhei)
 # What the window needs besides the display: GL (Mesa's software renderer) and the X libraries GLFW loads.
 for lib in libGL.so.1:libgl1 libX11.so.6:libx11-6 libXrandr.so.2:libxrandr2 libXinerama.so.1:libxinerama1 \
@@ -61,8 +63,51 @@ stop_display() {
     fi
     XVFB_PID=""
 }
-trap stop_display EXIT
-trap 'stop_display; exit 130' INT TERM
+# --- a sound server of our own -----------------------------------------------------------------
+# A private PulseAudio with one null sink and no other module, in a temporary folder of its own (socket, state,
+# cookie), for this run only. The sound test plays the game into the sink and records its monitor.
+PULSE_PID=""
+PULSE_DIR=""
+sound_broken=0
+stop_sound() {
+    if [ -n "$PULSE_PID" ] && kill -0 "$PULSE_PID" 2>/dev/null; then
+        kill "$PULSE_PID" 2>/dev/null
+        wait "$PULSE_PID" 2>/dev/null
+    fi
+    PULSE_PID=""
+    [ -n "$PULSE_DIR" ] && rm -rf "$PULSE_DIR"
+    PULSE_DIR=""
+}
+stop_all() { stop_sound; stop_display; }
+trap stop_all EXIT
+trap 'stop_all; exit 130' INT TERM
+
+start_sound() {
+    local sink=growdash_test
+    PULSE_DIR="$(mktemp -d "${TMPDIR:-/tmp}/growdash-pulse.XXXXXX")"
+    local socket="$PULSE_DIR/native"
+    # -n: no default script (no hardware, session or D-Bus modules); never exits by itself, the pid is ours to stop.
+    env HOME="$PULSE_DIR" XDG_RUNTIME_DIR="$PULSE_DIR" PULSE_RUNTIME_PATH="$PULSE_DIR/runtime" \
+        PULSE_STATE_PATH="$PULSE_DIR/state" PULSE_CONFIG_PATH="$PULSE_DIR/config" \
+        pulseaudio -n --daemonize=no --exit-idle-time=-1 --disallow-exit --use-pid-file=no --realtime=no \
+        --high-priority=no --log-target="file:$PULSE_DIR/log" \
+        --load="module-native-protocol-unix auth-anonymous=1 socket=$socket" \
+        --load="module-null-sink sink_name=$sink rate=44100 channels=2" >/dev/null 2>&1 &
+    PULSE_PID=$!
+    for _ in $(seq 1 300); do
+        kill -0 "$PULSE_PID" 2>/dev/null || break
+        if env HOME="$PULSE_DIR" PULSE_SERVER="unix:$socket" pactl set-default-sink "$sink" >/dev/null 2>&1; then
+            export GROWDASH_SOUND_SERVER="unix:$socket" GROWDASH_SOUND_SINK="$sink"
+            say "PulseAudio with null sink $sink on $socket (pid $PULSE_PID)"
+            return 0
+        fi
+        sleep 0.1
+    done
+    say "could not start PulseAudio with a null sink; the sound test cannot run"
+    [ -f "$PULSE_DIR/log" ] && tail -n 10 "$PULSE_DIR/log"
+    stop_sound
+    return 1
+}
 
 if command -v Xvfb >/dev/null 2>&1; then
     for n in $(seq 300 399); do
@@ -83,6 +128,13 @@ if command -v Xvfb >/dev/null 2>&1; then
         stop_display
     done
     [ -n "$XVFB_PID" ] || say "could not start Xvfb; window tests will fail"
+fi
+
+if command -v pulseaudio >/dev/null 2>&1 && command -v pactl >/dev/null 2>&1 && command -v parec >/dev/null 2>&1; then
+    start_sound || sound_broken=1
+else
+    say "PulseAudio (pulseaudio, pactl, parec) is not installed; the sound test cannot run"
+    sound_broken=1
 fi
 
 # --- run every test project of the solution -----------------------------------------------------
@@ -124,6 +176,7 @@ for project in "${projects[@]}"; do
     unset p f
 done
 
-stop_display
+stop_all
+broken=$((broken + sound_broken))
 echo "$passed passed, $((failed + broken)) failed"
 [ $failed -eq 0 ] && [ $broken -eq 0 ] && [ ${#projects[@]} -gt 0 ]
