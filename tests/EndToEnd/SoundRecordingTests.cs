@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
 using GrowDash.TestSupport.Hosting;
+using Xunit.Abstractions;
 
 namespace GrowDash.EndToEnd;
 
@@ -11,7 +12,7 @@ namespace GrowDash.EndToEnd;
 /// loaded and when it was won, so the recording is judged in windows around those moments instead of at exact times.
 /// A recording that lost data (the machine too busy for the recorder) is taken again; the game's behaviour is not.
 /// </summary>
-public sealed class SoundRecordingTests : IDisposable
+public sealed class SoundRecordingTests(ITestOutputHelper output) : IDisposable
 {
     const int Rate = SoundRecorder.Rate;
 
@@ -35,6 +36,7 @@ public sealed class SoundRecordingTests : IDisposable
             if (take.Problem is { } problem)
             {
                 problems.Add($"take {attempt}: {problem}");
+                output.WriteLine($"take {attempt} not usable: {problem}");
                 continue;
             }
             Judge(take);
@@ -43,7 +45,7 @@ public sealed class SoundRecordingTests : IDisposable
         Assert.Fail("no usable recording:\n" + string.Join('\n', problems));
     }
 
-    static void Judge(Take take)
+    void Judge(Take take)
     {
         var samples = take.Samples;
         // From the first quarter second of the recording (the recorder settling) to the level's start: nothing plays.
@@ -52,13 +54,18 @@ public sealed class SoundRecordingTests : IDisposable
             $"sound before the run: RMS {quiet:F0} in {Seconds(take.LevelLoaded):F2} s before the level was loaded\n{take.Describe()}");
 
         var searchFrom = Math.Max(take.LevelLoaded, take.LevelWon - 5L * Rate);
-        var chime = ToneAnalysis.FindRisingArpeggio(samples, Rate, searchFrom, samples.Length, GoalNotes);
+        // The held top note is asked for only briefly: on a busy machine the frame before the chime can be long, and the
+        // engine's playback clock counts the frame a sound starts in, so the sound is stopped that much early.
+        var chime = ToneAnalysis.FindRisingArpeggio(samples, Rate, searchFrom, samples.Length, GoalNotes, topHoldSeconds: 0.15);
         Assert.True(chime is not null,
             $"no rising goal chime after {Seconds(searchFrom):F2} s (level won near {Seconds(take.LevelWon):F2} s); strongest notes per 10 ms:\n"
             + Notes(samples, searchFrom) + "\n" + take.Describe());
         var loudness = ToneAnalysis.Rms(samples, chime!.Value - Rate / 2, chime.Value + Rate / 2);
         Assert.True(loudness > 10 * SilenceRms,
             $"the goal chime at {Seconds(chime.Value):F2} s has RMS {loudness:F0}, near silence\n{take.Describe()}");
+        output.WriteLine($"silent (RMS at most {quiet:F0}) until the level was loaded at {Seconds(take.LevelLoaded):F2} s; goal chime "
+            + $"at {Seconds(chime.Value):F2} s with RMS {loudness:F0}, level won near {Seconds(take.LevelWon):F2} s; "
+            + $"{Seconds(samples.Length):F1} s recorded over {take.Wall.TotalSeconds:F1} s");
     }
 
     Take Record(int attempt)
