@@ -11,6 +11,9 @@ internal struct AudioVoice
     public bool paused;
     public float volumeScale;
 
+    /// <summary>Frame in which the sound started: that frame's time passed before it, so it does not count.</summary>
+    public int startFrame;
+
     public bool Live => playing && backend != null && ReferenceEquals(backend, AudioDevice.backend);
 
     public void Start(AudioClip clip, double from, float volume, float pitch, float pan, float volumeScale)
@@ -23,6 +26,7 @@ internal struct AudioVoice
         position = from;
         playing = true;
         paused = false;
+        startFrame = Core.Time.frameCount;
     }
 
     public void StopOutput()
@@ -50,7 +54,7 @@ internal struct AudioVoice
             Stop();
             return;
         }
-        if (seconds > 0d) position += seconds;
+        if (seconds > 0d && startFrame != Core.Time.frameCount) position += seconds;
         var length = (double)clip.samples / clip.frequency;
         if (position < length - 1e-7) return;
         if (loop && length > 0d)

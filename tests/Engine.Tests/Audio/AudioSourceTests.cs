@@ -40,6 +40,33 @@ public class AudioSourceTests
         Assert.Equal(0f, source.time);
     }
 
+    sealed class PlaysOnFirstUpdate : Behaviour
+    {
+        public AudioSource? source;
+
+        protected internal override void Update()
+        {
+            if (Time.frameCount == 1)
+                source!.Play();
+        }
+    }
+
+    [Fact]
+    public void SoundStartedDuringALongFrame_IsNotCutShortByThatFrame()
+    {
+        using var host = new HeadlessHost(new HostOptions { frameTime = 0.25f, logToConsole = false });
+        var source = Source(Tone(0.5f));
+        source.gameObject.AddComponent<PlaysOnFirstUpdate>().source = source;
+
+        host.RunFrames(1);
+        Assert.True(source.isPlaying);
+        Assert.Equal(0f, source.time);
+        host.RunFrames(1);
+        Assert.True(source.isPlaying);
+        host.RunFrames(1);
+        Assert.False(source.isPlaying);
+    }
+
     [Fact]
     public void Time_FollowsTheUnscaledClock_TimesPitch()
     {
