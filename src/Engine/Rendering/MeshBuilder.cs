@@ -3,7 +3,7 @@ using System.Numerics;
 namespace GrowDash.Engine.Rendering;
 
 /// <summary>Accumulates vertices and triangles; every triangle is wound to face along its vertices' normals.</summary>
-internal sealed class MeshBuilder
+public sealed class MeshBuilder
 {
     readonly List<Vector3> positions = new();
     readonly List<Vector3> normals = new();

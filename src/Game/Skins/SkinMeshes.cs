@@ -21,7 +21,7 @@ public static class SkinMeshes
 
     static Mesh BuildCone()
     {
-        var b = new Shape();
+        var b = new MeshBuilder();
         // The side normal leans up by the slope of a cone of height 1 and radius 0.5.
         float nr = 1f / MathF.Sqrt(1.25f), ny = 0.5f / MathF.Sqrt(1.25f);
         b.Lathe([(0f, 1f, nr, ny), (0.5f, 0f, nr, ny)], Segments);
@@ -39,7 +39,7 @@ public static class SkinMeshes
             float s = MathF.Sin(phi), c = MathF.Cos(phi);
             profile.Add((0.5f * s, 0.5f * c, s, c));
         }
-        var b = new Shape();
+        var b = new MeshBuilder();
         b.Lathe(profile, Segments);
         b.Disc(0.5f, 0f, false, Segments);
         return b.Build("SkinDome");
@@ -54,7 +54,7 @@ public static class SkinMeshes
         const int tube = 10;
         const int steps = Segments * 2;
         var side = Vector3.Cross(from, towards);
-        var b = new Shape();
+        var b = new MeshBuilder();
         int stride = tube + 1;
         for (int s = 0; s <= steps; s++)
         {
@@ -75,90 +75,5 @@ public static class SkinMeshes
                 b.Quad(a, a + 1, a + stride + 1, a + stride);
             }
         return b.Build(name);
-    }
-
-    /// <summary>Collects vertices and triangles; each triangle is wound to face along its vertices' normals.</summary>
-    sealed class Shape
-    {
-        readonly List<Vector3> positions = new();
-        readonly List<Vector3> normals = new();
-        readonly List<Vector2> uvs = new();
-        readonly List<int> indices = new();
-
-        public int count => positions.Count;
-
-        public int Vertex(Vector3 position, Vector3 normal, Vector2 uv)
-        {
-            positions.Add(position);
-            normals.Add(normal);
-            uvs.Add(uv);
-            return positions.Count - 1;
-        }
-
-        public void Triangle(int a, int b, int c)
-        {
-            var face = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
-            if (face.LengthSquared() < 1e-14f)
-                return;
-            if (Vector3.Dot(face, normals[a] + normals[b] + normals[c]) < 0)
-                (b, c) = (c, b);
-            indices.Add(a);
-            indices.Add(b);
-            indices.Add(c);
-        }
-
-        public void Quad(int a, int b, int c, int d)
-        {
-            Triangle(a, b, c);
-            Triangle(a, c, d);
-        }
-
-        /// <summary>A surface of revolution about y through rings of (radius, height, radial and y parts of the normal).</summary>
-        public void Lathe(IReadOnlyList<(float radius, float y, float nr, float ny)> profile, int segments)
-        {
-            int start = count;
-            foreach (var (radius, y, nr, ny) in profile)
-                for (int s = 0; s <= segments; s++)
-                {
-                    float angle = s * MathF.Tau / segments;
-                    var dir = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle));
-                    var n = dir * nr + Vector3.UnitY * ny;
-                    Vertex(dir * radius + Vector3.UnitY * y, n.LengthSquared() > 0f ? Vector3.Normalize(n) : Vector3.UnitY,
-                        new Vector2((float)s / segments, y));
-                }
-            int stride = segments + 1;
-            for (int ring = 0; ring + 1 < profile.Count; ring++)
-                for (int s = 0; s < segments; s++)
-                {
-                    int a = start + ring * stride + s;
-                    Quad(a, a + 1, a + stride + 1, a + stride);
-                }
-        }
-
-        /// <summary>A flat round cap at height <paramref name="y"/>, facing up or down.</summary>
-        public void Disc(float radius, float y, bool up, int segments)
-        {
-            var n = up ? Vector3.UnitY : -Vector3.UnitY;
-            int center = Vertex(new Vector3(0f, y, 0f), n, new Vector2(0.5f, 0.5f));
-            int first = count;
-            for (int s = 0; s <= segments; s++)
-            {
-                float angle = s * MathF.Tau / segments;
-                Vertex(new Vector3(MathF.Sin(angle) * radius, y, MathF.Cos(angle) * radius), n,
-                    new Vector2(0.5f + MathF.Sin(angle) * 0.5f, 0.5f + MathF.Cos(angle) * 0.5f));
-            }
-            for (int s = 0; s < segments; s++)
-                Triangle(center, first + s, first + s + 1);
-        }
-
-        public Mesh Build(string name)
-        {
-            var mesh = new Mesh { name = name };
-            mesh.vertices = positions.ToArray();
-            mesh.normals = normals.ToArray();
-            mesh.uv = uvs.ToArray();
-            mesh.triangles = indices.ToArray();
-            return mesh;
-        }
     }
 }
