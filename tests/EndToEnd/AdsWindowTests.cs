@@ -172,32 +172,15 @@ public sealed class AdsWindowTests : IDisposable
     }
 
     /// <summary>The frames keep running on this thread while xdotool presses and releases on another.</summary>
-    void ClickWithXdotool(RaylibHost host)
+    void ClickWithXdotool(RaylibHost host) => WindowFrames.RunWhile(host, () =>
     {
-        Exception? failure = null;
-        var click = new Thread(() =>
-        {
-            try
-            {
-                string window = Xdotool("search", "--sync", "--name", title).Trim().Split('\n')[0];
-                Xdotool("mousemove", "--window", window, closeX.ToString(), closeY.ToString());
-                Thread.Sleep(150);
-                Xdotool("mousedown", "1");
-                Thread.Sleep(150);
-                Xdotool("mouseup", "1");
-            }
-            catch (Exception e)
-            {
-                failure = e;
-            }
-        });
-        click.Start();
-        var clock = Stopwatch.StartNew();
-        while (click.IsAlive && clock.Elapsed < TimeSpan.FromSeconds(30))
-            host.RunFrames(1);
-        Assert.False(click.IsAlive, "xdotool did not finish");
-        Assert.Null(failure);
-    }
+        string window = Xdotool("search", "--sync", "--name", title).Trim().Split('\n')[0];
+        Xdotool("mousemove", "--window", window, closeX.ToString(), closeY.ToString());
+        Thread.Sleep(150);
+        Xdotool("mousedown", "1");
+        Thread.Sleep(150);
+        Xdotool("mouseup", "1");
+    });
 
     static bool IsClose((byte r, byte g, byte b, byte a) p) =>
         Math.Abs(p.r - closeColour.r) < 30 && Math.Abs(p.g - closeColour.g) < 30 && Math.Abs(p.b - closeColour.b) < 30;

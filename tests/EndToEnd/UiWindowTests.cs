@@ -31,25 +31,8 @@ public sealed class UiWindowTests : IDisposable
         PngImage before = Screenshot(host, "before.png");
 
         // The slider spans window x 45..495 at y 835; its handle starts at the left end.
-        Exception? dragFailure = null;
-        var drag = new Thread(() =>
-        {
-            try
-            {
-                DragWithXdotool();
-            }
-            catch (Exception e)
-            {
-                dragFailure = e;
-            }
-        });
         // The window's frames keep running on this thread while xdotool works on another.
-        drag.Start();
-        var clock = Stopwatch.StartNew();
-        while (drag.IsAlive && clock.Elapsed < TimeSpan.FromSeconds(30))
-            host.RunFrames(1);
-        Assert.False(drag.IsAlive, "xdotool did not finish");
-        Assert.Null(dragFailure);
+        WindowFrames.RunWhile(host, DragWithXdotool);
         host.RunFrames(5);
         PngImage after = Screenshot(host, "after.png");
 

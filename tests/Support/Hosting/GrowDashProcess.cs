@@ -27,6 +27,29 @@ public static class GrowDashProcess
     public static ProcessResult Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null,
         TimeSpan? timeout = null, string? workingDirectory = null)
     {
+        var start = StartInfo(args, environment, workingDirectory);
+        using var process = Process.Start(start)!;
+        process.StandardInput.Close();
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        var limit = timeout ?? TimeSpan.FromMinutes(2);
+        if (!process.WaitForExit(limit))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            throw new TimeoutException($"growdash {string.Join(' ', start.ArgumentList)} ran longer than {limit}:\n{stderr.Result}");
+        }
+        process.WaitForExit();
+        return new ProcessResult(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>
+    /// How to start the program with <paramref name="args"/>, its standard streams redirected;
+    /// <paramref name="environment"/> entries with a null value are removed from the child's environment.
+    /// </summary>
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args, IDictionary<string, string?>? environment = null,
+        string? workingDirectory = null)
+    {
         if (!File.Exists(ProgramPath))
             throw new FileNotFoundException($"growdash is not built at {ProgramPath}; build GrowDash.sln first", ProgramPath);
         var start = new ProcessStartInfo(ProgramPath)
@@ -46,20 +69,7 @@ public static class GrowDashProcess
             else
                 start.Environment[key] = value;
         }
-
-        using var process = Process.Start(start)!;
-        process.StandardInput.Close();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        var limit = timeout ?? TimeSpan.FromMinutes(2);
-        if (!process.WaitForExit(limit))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            throw new TimeoutException($"growdash {string.Join(' ', start.ArgumentList)} ran longer than {limit}:\n{stderr.Result}");
-        }
-        process.WaitForExit();
-        return new ProcessResult(process.ExitCode, stdout.Result, stderr.Result);
+        return start;
     }
 
     static string FindRepositoryRoot()

@@ -42,25 +42,7 @@ public sealed class RunningGame : IDisposable
     /// <summary>Starts the program with <paramref name="args"/>; <paramref name="environment"/> entries with a null value are removed.</summary>
     public static RunningGame Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null, string? workingDirectory = null)
     {
-        if (!File.Exists(GrowDashProcess.ProgramPath))
-            throw new FileNotFoundException($"growdash is not built at {GrowDashProcess.ProgramPath}; build GrowDash.sln first", GrowDashProcess.ProgramPath);
-        var start = new ProcessStartInfo(GrowDashProcess.ProgramPath)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            UseShellExecute = false,
-            WorkingDirectory = workingDirectory ?? Path.GetTempPath(),
-        };
-        foreach (var arg in args)
-            start.ArgumentList.Add(arg);
-        foreach (var (key, value) in environment ?? new Dictionary<string, string?>())
-        {
-            if (value is null)
-                start.Environment.Remove(key);
-            else
-                start.Environment[key] = value;
-        }
+        var start = GrowDashProcess.StartInfo(args, environment, workingDirectory);
         var process = Process.Start(start)!;
         process.StandardInput.Close();
         return new RunningGame(process);
