@@ -48,6 +48,7 @@ public sealed class LevelSimBench : IBench
 
             host.RunUntil(() => main.level != null, 10);
             var level = main.level!;
+            FrameProfile.Reset();
             var clock = Stopwatch.StartNew();
             int frames = 0;
             long bytesAtHalf = 0;
@@ -70,6 +71,7 @@ public sealed class LevelSimBench : IBench
             Console.WriteLine($"{name} run {r + 1}: {(level.Completed ? "won" : level.Dead ? "lost" : "unfinished")} in {frames} frames, " +
                 $"{ms / frames:F3} ms/frame, {frames / 60.0 / clock.Elapsed.TotalSeconds:F1}x real time, " +
                 $"{(frames > framesAtHalf && framesAtHalf > 0 ? bytes / (double)(frames - framesAtHalf) : 0):F0} B/frame after frame 600");
+            PrintSections(ms);
         }
         if (warm.Count > 0)
         {
@@ -79,5 +81,22 @@ public sealed class LevelSimBench : IBench
             Console.WriteLine($"{name} median of runs 2-{repeats}: {median:F3} ms/frame, {1000.0 / 60.0 / median:F1}x real time (budget 200x = {1000.0 / 60.0 / 200.0:F3} ms/frame)");
         }
         return 0;
+    }
+
+    /// <summary>Where the run's time went: the physics library's step, our physics layer around it, behaviours and the rest.</summary>
+    static void PrintSections(double totalMs)
+    {
+        double Ms(FrameSection s) => FrameProfile.Milliseconds(s);
+        double world = Ms(FrameSection.PhysicsWorldStep);
+        double layer = Ms(FrameSection.PhysicsPrepare) + Ms(FrameSection.PhysicsResults);
+        double behaviours = Ms(FrameSection.FixedUpdate) + Ms(FrameSection.PhysicsCallbacks) + Ms(FrameSection.Update)
+            + Ms(FrameSection.Coroutines) + Ms(FrameSection.LateUpdate);
+        int steps = Math.Max(1, FrameProfile.physicsSteps);
+        Console.WriteLine($"  {FrameProfile.physicsSteps} steps: world step {world:F1} ms ({world * 1000 / steps:F0} us/step), " +
+            $"physics layer {layer:F1} ms ({layer * 1000 / steps:F1} us/step: prepare {Ms(FrameSection.PhysicsPrepare):F1}, results {Ms(FrameSection.PhysicsResults):F1}), " +
+            $"behaviours {behaviours:F1} ms (fixed {Ms(FrameSection.FixedUpdate):F1}, callbacks {Ms(FrameSection.PhysicsCallbacks):F1}, " +
+            $"update {Ms(FrameSection.Update):F1}, coroutines {Ms(FrameSection.Coroutines):F1}, late {Ms(FrameSection.LateUpdate):F1}), " +
+            $"other fixed {Ms(FrameSection.FixedOther):F1}, end of frame {Ms(FrameSection.EndOfFrame):F1}, " +
+            $"unaccounted {totalMs - world - layer - behaviours - Ms(FrameSection.FixedOther) - Ms(FrameSection.EndOfFrame):F1}");
     }
 }

@@ -45,12 +45,16 @@ public sealed partial class EngineLoop
         frameOpen = true;
         AdvanceClocks(realDelta);
         RunFixedSteps();
+        long time = FrameProfile.Now();
         RunStarts();
         RunUpdates();
+        time = FrameProfile.Lap(FrameSection.Update, time);
         RunCoroutines();
         RunModules(ModulePhase.AfterCoroutines);
+        time = FrameProfile.Lap(FrameSection.Coroutines, time);
         RunLateUpdates();
         RunModules(ModulePhase.AfterLateUpdate);
+        FrameProfile.Lap(FrameSection.LateUpdate, time);
     }
 
     /// <summary>Calls every module's Render in ascending order (window host, inside BeginDrawing/EndDrawing).</summary>
@@ -61,6 +65,7 @@ public sealed partial class EngineLoop
         if (!frameOpen)
             return;
         frameOpen = false;
+        long time = FrameProfile.Now();
         ResumeList(endOfFrameWaiters, endOfFrameResuming, Coroutine.WaitKind.EndOfFrame);
         RunDestruction();
         RunModules(ModulePhase.EndOfFrame);
@@ -70,6 +75,7 @@ public sealed partial class EngineLoop
         fixedUpdates.Compact();
         lateUpdates.Compact();
         coroutines.Compact();
+        FrameProfile.Lap(FrameSection.EndOfFrame, time);
     }
 
     private void AdvanceClocks(float realDelta)
@@ -90,6 +96,7 @@ public sealed partial class EngineLoop
         while (Time.fixedTimeValue + dt <= Time.timeValue + 1e-7)
         {
             Time.fixedTimeValue += dt;
+            long time = FrameProfile.Now();
             RunStarts();
             Time.inFixedTimeStep = true;
             try
@@ -109,6 +116,7 @@ public sealed partial class EngineLoop
                         Debug.LogException(e, b);
                     }
                 }
+                time = FrameProfile.Lap(FrameSection.FixedUpdate, time);
                 RunModules(ModulePhase.FixedStep, dt);
                 ResumeList(fixedStepWaiters, fixedStepResuming, Coroutine.WaitKind.FixedUpdate);
             }
@@ -117,6 +125,7 @@ public sealed partial class EngineLoop
                 Time.inFixedTimeStep = false;
             }
             fixedUpdates.Compact();
+            FrameProfile.Lap(FrameSection.FixedOther, time);
         }
     }
 

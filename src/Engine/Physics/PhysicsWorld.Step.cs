@@ -21,18 +21,23 @@ internal sealed partial class PhysicsWorld
     {
         if (unloaded)
             return;
+        long start = FrameProfile.Now();
         ApplySettings(dt);
         SyncTransforms();
         BeginKinematicMoves(dt);
         contactsFound.Clear();
+        long time = FrameProfile.Lap(FrameSection.PhysicsPrepare, start);
         world.Step(dt, false);
+        time = FrameProfile.Lap(FrameSection.PhysicsWorldStep, time);
         stepCount++;
         EndKinematicMoves();
         WriteBack();
         FindTriggerPairs();
         DiffContacts();
+        time = FrameProfile.Lap(FrameSection.PhysicsResults, time);
         DispatchTriggerEvents();
         DispatchCollisionEvents();
+        FrameProfile.CountPhysicsStep(start, FrameProfile.Lap(FrameSection.PhysicsCallbacks, time));
     }
 
     /// <summary>
