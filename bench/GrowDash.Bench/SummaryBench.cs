@@ -45,7 +45,7 @@ public sealed partial class SummaryBench : IBench
         var table = new (string what, string value, string target)[]
         {
             ("cold start to first frame (window, median of 3)", $"{coldMedian:F0} ms (first {coldFirst:F0} ms)", "<= 1500 ms"),
-            ("level load L08 (warm median of 5)", $"{loadMedian:F1} ms (first, template built: {loadFirst:F1} ms)", "<= 30 ms"),
+            ("level load L08 (median of loads 2-6)", $"{loadMedian:F1} ms (first, template built: {loadFirst:F1} ms)", "<= 30 ms"),
             ("render frame, window, busiest scene", $"median {renderMedian:F2} ms, p95 {renderP95:F2} ms", "median <= 8 ms"),
             ("headless simulation, L08 with the bot (median)", $"{simSpeed:F1} x real time", ">= 200 x"),
             ("managed bytes per frame, steady play (L08)", $"{bytesPerFrame:F0} B", "0 B"),
@@ -95,8 +95,12 @@ public sealed partial class SummaryBench : IBench
         return (times[0], times.Order().ElementAt(times.Count / 2));
     }
 
-    /// <summary>Main.LoadLevel of <paramref name="name"/> in the real game scene (headless): the first load and the median of the rest.</summary>
-    static (double first, double median) LevelLoad(string name, int loads)
+    /// <summary>
+    /// Main.LoadLevel of <paramref name="name"/> in the real game scene (headless): the first load and the median of the rest.
+    /// In the game a level of play lies between two loads, in which the runtime's background compiler optimises the load's
+    /// code; <paramref name="pauseMs"/> gives it that time between the loads (0: back to back, mostly unoptimised code).
+    /// </summary>
+    internal static (double first, double median) LevelLoad(string name, int loads, int pauseMs = 300)
     {
         var folder = Directory.CreateTempSubdirectory("growdash-load-").FullName;
         try
@@ -117,6 +121,8 @@ public sealed partial class SummaryBench : IBench
                 main.LoadLevel();
                 times.Add(clock.Elapsed.TotalMilliseconds);
                 host.RunFrames(2);
+                if (pauseMs > 0)
+                    Thread.Sleep(pauseMs);
             }
             PlayerPrefs.CloseStore();
             return (times[0], times.Skip(1).Order().ElementAt((times.Count - 1) / 2));

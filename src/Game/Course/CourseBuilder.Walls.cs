@@ -80,10 +80,12 @@ public static partial class CourseBuilder
         var block = new GameObject("Block");
         block.AddComponent<MeshFilter>().sharedMesh = PrimitiveMeshes.Get(PrimitiveType.Cube);
         block.AddComponent<MeshRenderer>().sharedMaterial = CoursePalette.WallBlock;
-        block.AddComponent<BoxCollider>();
+        // The body before the collider: a copy's collider, enabled after its body, joins that body at once
+        // instead of a static body of its own that the body's enabling then takes it from.
         var body = block.AddComponent<Rigidbody>();
         body.isKinematic = true;
         body.mass = BlockMass;
+        block.AddComponent<BoxCollider>();
         return block;
     }
 
