@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime;
 using System.Text.Json;
 using GrowDash.Engine.Content;
 using GrowDash.Engine.Core;
@@ -12,6 +13,9 @@ namespace GrowDash.App.Tests;
 /// Autoplay level after level on the headless host with the real game scene: nothing throws, the scene's objects
 /// outside the level come back to the same count at every level start, managed memory after the last level stays
 /// within 10 % of memory after level 20, and the trace's level records agree with the saved level index.
+/// Memory is the managed heap after a blocking, compacting full collection, taken when a level has just loaded (the
+/// previous one is gone), and compared between two loads of the same template: the level after the last one and the
+/// first load of that template after level 20; levels differ in size, so two different ones would not compare.
 /// </summary>
 /// <remarks>50 levels by default; GROWDASH_SOAK_LEVELS=1000 for the long soak (about a quarter of an hour).</remarks>
 public sealed class SoakTests(ITestOutputHelper output) : IDisposable
@@ -60,7 +64,8 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         var counts = new List<int>();
         List<string>? baseNames = null;
         var differences = new List<string>();
-        long memoryAtBase = 0;
+        // Template -> managed memory at its first load after the base level.
+        var memoryAtBase = new Dictionary<string, long>();
         var memoryBy10 = new List<string>();
         Level? seen = null;
         while (ended < levels)
@@ -72,6 +77,8 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
             if (main.level != null && main.level != seen)
             {
                 seen = main.level;
+                if (ended >= MemoryBaseLevel && !memoryAtBase.ContainsKey(main.CurrentLevelName))
+                    memoryAtBase[main.CurrentLevelName] = SettledMemory();
                 var names = NamesOutside(seen.gameObject);
                 counts.Add(names.Count);
                 if (counts.Count == ObjectBaseLevel)
@@ -83,25 +90,26 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
                                     + $"(more: {string.Join(", ", names.Except(baseNames).Take(5))}; "
                                     + $"fewer: {string.Join(", ", baseNames.Except(names).Take(5))})");
             }
-            if (ended == MemoryBaseLevel && ended > before)
-                memoryAtBase = SettledMemory();
             if (ended % 10 == 0 && ended > before)
                 memoryBy10.Add($"{ended}: {SettledMemory() / 1024} KiB");
         }
-        var memoryAtEnd = SettledMemory();
         // The index is saved after the level-complete banner and any skin offer, before the next level loads.
         var last = main.level;
         Assert.True(host.RunUntil(() => main.level != last, FramesPerLevelLimit), "the level after the last one never started");
+        var memoryAtEnd = SettledMemory();
+        var template = main.CurrentLevelName;
         TraceLog.Flush();
 
-        var memory = $"managed memory {memoryAtEnd / 1024} KiB after level {levels}, {memoryAtBase / 1024} KiB after level {MemoryBaseLevel}; "
+        long memoryAtStart = memoryAtBase.GetValueOrDefault(template);
+        var memory = $"managed memory at the load of template {template}: {memoryAtEnd / 1024} KiB after level {levels}, "
+                     + $"{memoryAtStart / 1024} KiB at its first load after level {MemoryBaseLevel}; at level ends: "
                      + string.Join(", ", memoryBy10);
         output.WriteLine(memory);
         var failures = new List<string>();
         if (differences.Count > 0)
             failures.Add($"objects outside the level at level start: {baseNames?.Count} at level {ObjectBaseLevel}, then "
                          + string.Join("; ", differences.Take(10)));
-        if (levels > MemoryBaseLevel && memoryAtEnd > memoryAtBase * 1.10)
+        if (memoryAtStart > 0 && memoryAtEnd > memoryAtStart * 1.10)
             failures.Add(memory);
         AssertTraceMatchesSavedIndex(tracePath, levels);
         Assert.True(failures.Count == 0, string.Join("\n", failures));
@@ -133,12 +141,16 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         return document.RootElement.GetProperty(Main.levelIndexKey).GetInt32();
     }
 
+    /// <summary>Bytes of the managed heap after a blocking, compacting collection of every generation, the large-object heap too.</summary>
     static long SettledMemory()
     {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        return GC.GetTotalMemory(forceFullCollection: true);
+        for (int i = 0; i < 2; i++)
+        {
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            GC.WaitForPendingFinalizers();
+        }
+        return GC.GetTotalMemory(forceFullCollection: false);
     }
 
     /// <summary>Hierarchy paths of every object in the scene outside <paramref name="level"/>'s subtree, inactive ones too.</summary>

@@ -82,6 +82,13 @@ public static class Physics
     /// <summary>Applies transform changes made by code to the active scene's bodies now instead of at the next step.</summary>
     public static void SyncTransforms() => ActiveWorld().SyncTransforms();
 
+    /// <summary>
+    /// Gives back the spare capacity the active scene's physics world kept from busier moments: pooled contact islands
+    /// keep the size of the largest one they ever held, so without this a long run's memory creeps up. Call it after
+    /// many bodies went (between levels); it allocates, so not in a frame of play.
+    /// </summary>
+    public static void TrimExcess() => ActiveWorld().TrimExcess();
+
     /// <summary>Back to the defaults: gravity, every layer colliding with every layer, queries hitting triggers, built-in layer names.</summary>
     internal static void ResetToDefaults()
     {

@@ -97,6 +97,13 @@ internal sealed partial class PhysicsWorld : SceneModule
 
     // ---- registration ----
 
+    /// <summary>Shrinks the native world's sets and pools to what they hold now (see <see cref="Physics.TrimExcess"/>).</summary>
+    internal void TrimExcess()
+    {
+        if (!unloaded)
+            world.Trim();
+    }
+
     internal void AddCollider(Collider collider)
     {
         if (unloaded)

@@ -128,6 +128,8 @@ public partial class Main : Behaviour
             level.gameObject.SetActive(false);
             Destroy(level.gameObject);
             level = null;
+            // The old level's bodies left the physics world with its deactivation; its sets keep their size otherwise.
+            Physics.TrimExcess();
         }
 
         var placed = GetComponentInChildren<Level>();
