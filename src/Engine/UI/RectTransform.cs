@@ -153,9 +153,11 @@ public sealed partial class RectTransform : Component
     {
         if (!_hasApplied)
         {
-            // Adopt whatever position the transform had before this component was added.
+            // An object still at its parent's origin starts at its anchors (anchored position zero),
+            // wherever the parent's pivot puts that origin; one already moved keeps its place.
             Vector3 local = transform.localPosition;
-            _anchoredPosition = new Vector2(local.X, local.Y) - anchorReference;
+            var xy = new Vector2(local.X, local.Y);
+            _anchoredPosition = xy == Vector2.Zero ? Vector2.Zero : xy - anchorReference;
         }
         Sync();
     }

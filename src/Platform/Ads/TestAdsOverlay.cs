@@ -105,8 +105,8 @@ public sealed class TestAdsOverlay : Behaviour, ITestAdsView
         bannerImage.color = new Color(c.r, c.g, c.b, c.a);
         var rect = banner.GetComponent<RectTransform>()!;
         var bottom = state.Position == AdBannerPosition.BottomCenter;
-        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, bottom ? 0f : 1f);
-        rect.anchoredPosition = new Vector2(0f, (bottom ? 0.5f : -0.5f) * bannerSize.Y);
+        rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(0.5f, bottom ? 0f : 1f);
+        rect.anchoredPosition = Vector2.Zero;
     }
 
     void SyncDebugger(TestAdsNetwork network)
@@ -215,9 +215,8 @@ public sealed class TestAdsOverlay : Behaviour, ITestAdsView
         var go = new GameObject(name);
         go.transform.SetParent(parent, false);
         var rect = go.AddComponent<RectTransform>();
-        // centred pivot, placed by its centre: children laid out in the button's rect stay centred on it
-        rect.anchorMin = rect.anchorMax = corner;
-        rect.anchoredPosition = offset + (new Vector2(0.5f, 0.5f) - corner) * size;
+        rect.anchorMin = rect.anchorMax = rect.pivot = corner;
+        rect.anchoredPosition = offset;
         rect.sizeDelta = size;
         var image = go.AddComponent<Image>();
         image.color = accent;

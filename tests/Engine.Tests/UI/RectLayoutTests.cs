@@ -98,6 +98,66 @@ public class RectLayoutTests
         AssertNear(580f, centre.Y);
     }
 
+    /// <summary>A child stretched over a parent fills the parent's rect exactly, wherever the parent's
+    /// pivot is and whether the child's rect transform came with the object or was added after parenting.</summary>
+    [Theory]
+    [InlineData(0.5f, 0.5f, false)]
+    [InlineData(1f, 1f, false)]
+    [InlineData(1f, 1f, true)]
+    [InlineData(0f, 0f, true)]
+    [InlineData(0.5f, 1f, true)]
+    public void StretchedChild_FillsParentRect_WhenParentPivotIsNotCentred(float pivotX, float pivotY, bool addedAfterParenting)
+    {
+        using var ui = new UiFixture();
+        var parent = UiFixture.CreateRect("button", ui.canvas.transform, new Vector2(1, 1), new Vector2(-20, -20), new Vector2(300, 128));
+        parent.pivot = new Vector2(pivotX, pivotY);
+        RectTransform child;
+        if (addedAfterParenting)
+        {
+            var go = new GameObject("caption");
+            go.transform.SetParent(parent.transform, false);
+            child = go.AddComponent<RectTransform>();
+        }
+        else
+        {
+            child = UiFixture.CreateRect("caption", parent.transform, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        }
+        child.anchorMin = Vector2.Zero;
+        child.anchorMax = Vector2.One;
+        child.sizeDelta = Vector2.Zero;
+
+        ui.host.RunFrames(1);
+
+        var expected = new Vector3[4];
+        var actual = new Vector3[4];
+        parent.GetWorldCorners(expected);
+        child.GetWorldCorners(actual);
+        for (int i = 0; i < 4; i++)
+        {
+            AssertNear(expected[i].X, actual[i].X);
+            AssertNear(expected[i].Y, actual[i].Y);
+        }
+        Assert.Equal(Vector2.Zero, child.anchoredPosition);
+    }
+
+    [Fact]
+    public void RectTransformAddedToPlacedObject_KeepsItsPlace()
+    {
+        using var ui = new UiFixture();
+        var parent = UiFixture.CreateRect("panel", ui.canvas.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100));
+        parent.pivot = new Vector2(0, 0);
+        var go = new GameObject("marker");
+        go.transform.SetParent(parent.transform, false);
+        go.transform.localPosition = new Vector3(40, 30, 0);
+
+        var rt = go.AddComponent<RectTransform>();
+        ui.host.RunFrames(1);
+
+        Assert.Equal(new Vector3(40, 30, 0), go.transform.localPosition);
+        // Default anchors sit at the parent's centre, (100, 50) from its lower-left pivot.
+        Assert.Equal(new Vector2(-60, -20), rt.anchoredPosition);
+    }
+
     [Theory]
     [InlineData(540, 960, 0f, 0.5f)]
     [InlineData(540, 960, 1f, 0.5f)]

@@ -94,6 +94,52 @@ public class TestAdsOverlayTests
         Assert.False(overlay.bannerVisible);
     }
 
+    /// <summary>The close controls sit 20 units in from the window's top-right corner and the banner
+    /// against its edge; each caption covers exactly the control it labels.</summary>
+    [Theory]
+    [InlineData(AdBannerPosition.BottomCenter)]
+    [InlineData(AdBannerPosition.TopCenter)]
+    public void Controls_SitAtTheirEdges_WithTheirCaptionsOnThem(AdBannerPosition position)
+    {
+        var (rig, overlay) = OverlayRig();
+        using var _ = rig;
+        rig.network.CreateBanner(TestAdsRig.bannerUnit, position);
+        rig.network.ShowBanner(TestAdsRig.bannerUnit);
+        rig.network.ShowMediationDebugger();
+        rig.LoadAndWait(AdFormat.Rewarded);
+        rig.network.ShowRewardedAd(TestAdsRig.rewardedUnit);
+        rig.host.RunFrames(1);
+        float unit = overlay.GetComponent<Canvas>()!.scaleFactor;
+
+        foreach (var control in new Component[] { overlay.closeButton, overlay.debuggerCloseButton })
+        {
+            var corners = Corners(control);
+            Assert.Equal(Screen.width - 20f * unit, corners[2].X, 0.01f);
+            Assert.Equal(Screen.height - 20f * unit, corners[2].Y, 0.01f);
+            AssertSameCorners(corners, Corners(control.transform.GetChild(0)));
+        }
+        var banner = Corners(overlay.bannerRect);
+        Assert.Equal(position == AdBannerPosition.BottomCenter ? 0f : Screen.height - 75f * unit,
+            banner[0].Y, 0.01f);
+        AssertSameCorners(banner, Corners(overlay.bannerRect.transform.GetChild(0)));
+    }
+
+    static System.Numerics.Vector3[] Corners(Component c)
+    {
+        var corners = new System.Numerics.Vector3[4];
+        c.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        return corners;
+    }
+
+    static void AssertSameCorners(System.Numerics.Vector3[] expected, System.Numerics.Vector3[] actual)
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            Assert.Equal(expected[i].X, actual[i].X, 0.01f);
+            Assert.Equal(expected[i].Y, actual[i].Y, 0.01f);
+        }
+    }
+
     [Fact]
     public void MediationDebugger_ListsTheAdUnits_AndClosesThroughItsControl()
     {
