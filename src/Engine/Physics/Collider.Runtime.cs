@@ -37,6 +37,9 @@ public abstract partial class Collider
     /// <summary>Chain version of the collider's transform when its shape was last measured; -1 before.</summary>
     internal int syncedVersion = -1;
 
+    /// <summary>The step serial whose trigger search took this collider as a mover (its body moved or changed).</summary>
+    internal long moverAt = -1;
+
     internal int cachedLayer;
     internal bool cachedTrigger;
     internal bool shapeDirty = true;
@@ -59,6 +62,7 @@ public abstract partial class Collider
         triggerListeners = PhysicsListeners.None;
         componentsSeen = bodyComponentsSeen = -1;
         syncedVersion = -1;
+        moverAt = -1;
         shapeDirty = true;
         builtScale = default;
         builtTranslation = default;

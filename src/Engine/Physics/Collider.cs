@@ -34,7 +34,7 @@ public abstract partial class Collider : Component
         set
         {
             trigger = value;
-            shapeDirty = true;
+            MarkShapeDirty();
         }
     }
 
@@ -87,7 +87,12 @@ public abstract partial class Collider : Component
     protected internal override void OnCloned(Component original) => ResetRuntimeState();
 
     /// <summary>Marks the shape for rebuilding at the next fixed step (a size, centre or direction changed).</summary>
-    protected void MarkShapeDirty() => shapeDirty = true;
+    protected void MarkShapeDirty()
+    {
+        shapeDirty = true;
+        if (body is { } b)
+            b.collidersDirty = true;
+    }
 
     // ---- shape building (called by the physics world) ----
 

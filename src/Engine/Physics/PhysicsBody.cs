@@ -29,11 +29,20 @@ internal sealed class PhysicsBody
     /// <summary>The world's step serial when code last placed or reshaped the body (see <see cref="PhysicsWorld.changeSerial"/>).</summary>
     public long changedAt = -1;
 
-    /// <summary>Whether Jitter2 simulated the body at the start of the current step (read during the sync).</summary>
-    public bool activeBeforeStep;
+    /// <summary>The step serial whose write-back changed the body's pose (never for static or sleeping bodies).</summary>
+    public long movedAt = -1;
 
-    /// <summary>Whether the last step changed the body's pose (set by the write-back; never for static or sleeping bodies).</summary>
-    public bool movedInStep;
+    /// <summary>The step whose write-back looked at the body (it can be on more than one of the lists gone through).</summary>
+    public long writtenAt = -1;
+
+    /// <summary>The step serial whose trigger search took the body's colliders as movers.</summary>
+    public long moverAt = -1;
+
+    /// <summary>A collider of the body was attached or changed by code (size, trigger flag): the sync looks at its colliders.</summary>
+    public bool collidersDirty;
+
+    /// <summary>Colliders on other transforms than the body's (children): their poses are checked at every sync.</summary>
+    public int childColliders;
 
     /// <summary>A non-finite transform pose has been logged for this body.</summary>
     public bool badPoseReported;

@@ -18,6 +18,9 @@ internal sealed partial class PhysicsWorld
         UpdateShape(collider, body, scale, translation, rotation, attached: false);
         body.jitter.AddShape(collider.shape!, MassInertiaUpdateMode.Preserve);
         body.colliders.Add(collider);
+        if (!ReferenceEquals(collider.transform, body.transform))
+            body.childColliders++;
+        body.collidersDirty = true;
         ShapesChanged(body);
     }
 
@@ -26,7 +29,8 @@ internal sealed partial class PhysicsWorld
         var body = collider.body!;
         if (collider.shape is not null)
             body.jitter.RemoveShape(collider.shape, MassInertiaUpdateMode.Preserve);
-        body.colliders.Remove(collider);
+        if (body.colliders.Remove(collider) && !ReferenceEquals(collider.transform, body.transform))
+            body.childColliders--;
         collider.body = null;
         if (body.IsStatic)
             RemoveBody(body);
@@ -37,7 +41,7 @@ internal sealed partial class PhysicsWorld
     /// <summary>Mass and inertia follow the shapes; neighbours of the body wake up.</summary>
     private void ShapesChanged(PhysicsBody body)
     {
-        body.changedAt = changeSerial;
+        MarkChanged(body);
         if (body.rigidbody is { } rigidbody)
         {
             rigidbody.ApplyMass();

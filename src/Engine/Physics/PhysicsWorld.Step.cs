@@ -26,6 +26,7 @@ internal sealed partial class PhysicsWorld
         SyncTransforms();
         BeginKinematicMoves(dt);
         contactsFound.Clear();
+        NoteAwakeBodies();
         long time = FrameProfile.Lap(FrameSection.PhysicsPrepare, start);
         world.Step(dt, false);
         time = FrameProfile.Lap(FrameSection.PhysicsWorldStep, time);
@@ -58,12 +59,23 @@ internal sealed partial class PhysicsWorld
         bool flags = full || seenLayerVersion != GameObject.layerVersion || seenComponentsVersion != GameObject.componentsVersion;
         seenLayerVersion = GameObject.layerVersion;
         seenComponentsVersion = GameObject.componentsVersion;
+        // Bodies of one parent (the blocks of a wall) come one after the other: the parent's chain is summed once for them.
+        Transform? parent = null;
+        int parentVersion = 0;
         for (int i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
-            body.activeBeforeStep = !body.IsStatic && body.jitter.IsActive;
             var transform = body.transform;
-            int version = ChainVersion(transform);
+            int version = transform.version;
+            if (transform.parentTransform is { } p)
+            {
+                if (!ReferenceEquals(p, parent))
+                {
+                    parent = p;
+                    parentVersion = ChainVersion(p);
+                }
+                version += parentVersion;
+            }
             bool moved = full || version != body.syncedVersion;
             if (moved)
             {
@@ -74,13 +86,15 @@ internal sealed partial class PhysicsWorld
                     if (!IsFinite(position) || !IsFinite(rotation))
                     {
                         ReportBadPose(body, position);
+                        parent = null;
                         continue;
                     }
                     PlaceAt(body, position, rotation);
                 }
                 body.syncedVersion = version;
             }
-            SyncColliders(body, version, moved, flags);
+            if (moved || flags || body.collidersDirty || body.childColliders > 0)
+                SyncColliders(body, version, moved, flags);
         }
     }
 
@@ -124,6 +138,7 @@ internal sealed partial class PhysicsWorld
                 shapesChanged = true;
             }
         }
+        body.collidersDirty = false;
         if (contactsStale)
             body.jitter.ClearContactCache();
         if (shapesChanged || contactsStale)

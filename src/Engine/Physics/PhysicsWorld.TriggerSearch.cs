@@ -13,10 +13,28 @@ namespace GrowDash.Engine.Physics;
 internal sealed partial class PhysicsWorld
 {
     /// <summary>Above this many moving colliders a resting trigger searches the tree instead of testing each.</summary>
-    private const int MoverScanLimit = 64;
+    private const int MoverScanLimit = 256;
 
     /// <summary>Colliders of bodies that moved or were changed in this step (filled and emptied by the search).</summary>
     private readonly List<Collider> movers = new();
+
+    /// <summary>The movers' world boxes, side by side for the resting triggers' tests.</summary>
+    private JBoundingBox[] moverBoxes = new JBoundingBox[64];
+
+    /// <summary>Bodies placed or reshaped by code since the last trigger search (see <see cref="MarkChanged"/>).</summary>
+    private readonly List<PhysicsBody> changedBodies = new();
+
+    /// <summary>Pairs that stay, when a behaviour listens for stays (queued after the exits and enters).</summary>
+    private readonly List<ColliderPair> stays = new();
+
+    /// <summary>Code placed or reshaped the body: its trigger pairs are tested again at the coming step's search.</summary>
+    private void MarkChanged(PhysicsBody body)
+    {
+        if (body.changedAt == changeSerial)
+            return;
+        body.changedAt = changeSerial;
+        changedBodies.Add(body);
+    }
 
     /// <summary>
     /// Updates the overlapping pairs after the step and queues their callbacks: exits first, then enters, then
@@ -27,7 +45,7 @@ internal sealed partial class PhysicsWorld
         events.Clear();
         if (triggerColliders.Count == 0 && pairs.Count == 0)
         {
-            changeSerial++;
+            EndTriggerSearch();
             return;
         }
         CollectMovers();
@@ -37,7 +55,11 @@ internal sealed partial class PhysicsWorld
         {
             var pair = pairs[i];
             if (StillOverlapping(pair))
+            {
+                if (((pair.a.triggerListeners | pair.b.triggerListeners) & PhysicsListeners.TriggerStay) != 0)
+                    stays.Add(pair);
                 continue;
+            }
             pairs.RemoveAt(i);
             if (pair.IsCurrent(this))
                 events.Add(new TriggerEvent(TriggerPhase.Exit, pair));
@@ -46,6 +68,8 @@ internal sealed partial class PhysicsWorld
         // New pairs: a resting trigger can only be reached by a collider that moved; a moving one searches the tree.
         var tree = world.DynamicTree;
         bool fewMovers = movers.Count <= MoverScanLimit;
+        if (fewMovers)
+            MeasureMovers();
         for (int i = 0; i < triggerColliders.Count; i++)
         {
             var trigger = triggerColliders[i];
@@ -55,12 +79,11 @@ internal sealed partial class PhysicsWorld
             var box = trigger.shape.WorldBoundingBox;
             if (resting && fewMovers)
             {
+                var boxes = moverBoxes;
                 for (int m = 0; m < movers.Count; m++)
                 {
-                    var shape = movers[m].shape!;
-                    var moverBox = shape.WorldBoundingBox;
-                    if (!JBoundingBox.Disjoint(in box, in moverBox))
-                        TestCandidate(trigger, resting, shape);
+                    if (!JBoundingBox.Disjoint(in box, in boxes[m]))
+                        TestCandidate(trigger, resting, movers[m].shape!);
                 }
                 continue;
             }
@@ -69,19 +92,29 @@ internal sealed partial class PhysicsWorld
         }
         movers.Clear();
 
-        for (int i = 0; i < pairs.Count; i++)
-        {
-            var pair = pairs[i];
-            if (pair.since != changeSerial && ((pair.a.triggerListeners | pair.b.triggerListeners) & PhysicsListeners.TriggerStay) != 0)
-                events.Add(new TriggerEvent(TriggerPhase.Stay, pair));
-        }
+        // Gathered from the last pair back: queued from the first on.
+        for (int i = stays.Count - 1; i >= 0; i--)
+            events.Add(new TriggerEvent(TriggerPhase.Stay, stays[i]));
+        stays.Clear();
+        EndTriggerSearch();
+    }
+
+    /// <summary>Changes made by code from now on belong to the coming step.</summary>
+    private void EndTriggerSearch()
+    {
+        changedBodies.Clear();
         changeSerial++;
     }
 
     /// <summary>Whether a pair from the last step still overlaps (re-tested only when one of its bodies moved or changed).</summary>
     private bool StillOverlapping(in ColliderPair pair)
     {
-        if (!pair.IsCurrent(this) || pair.a.body is not { } a || pair.b.body is not { } b)
+        if (!pair.IsCurrent(this))
+            return false;
+        // Anything that could end the overlap (a move, a new shape, layer or trigger flag) made a side a mover.
+        if (pair.a.moverAt != changeSerial && pair.b.moverAt != changeSerial)
+            return pair.a.body is not null && pair.b.body is not null;
+        if (pair.a.body is not { } a || pair.b.body is not { } b)
             return false;
         if (!LayersCollide(pair.a.cachedLayer, pair.b.cachedLayer) || (!pair.a.cachedTrigger && !pair.b.cachedTrigger))
             return false;
@@ -135,22 +168,41 @@ internal sealed partial class PhysicsWorld
     /// Neither moved by the simulation in the last step (static, asleep, or awake but still, like a standing kinematic
     /// block before it falls asleep) nor placed or reshaped by code since the last step.
     /// </summary>
-    private bool Unchanged(PhysicsBody body) => body.changedAt != changeSerial && !body.movedInStep;
+    private bool Unchanged(PhysicsBody body) => body.changedAt != changeSerial && body.movedAt != changeSerial;
 
+    /// <summary>The colliders of the bodies that moved in the step or were changed by code since the last search.</summary>
     private void CollectMovers()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        AddMovers(changedBodies);
+        AddMovers(movedBodies);
+        movedBodies.Clear();
+    }
+
+    private void AddMovers(List<PhysicsBody> list)
+    {
+        for (int i = 0; i < list.Count; i++)
         {
-            var body = bodies[i];
-            if (Unchanged(body))
+            var body = list[i];
+            if (body.index < 0 || body.moverAt == changeSerial)
                 continue;
+            body.moverAt = changeSerial;
             var colliders = body.colliders;
             for (int c = 0; c < colliders.Count; c++)
             {
-                if (colliders[c].shape is not null)
-                    movers.Add(colliders[c]);
+                var collider = colliders[c];
+                collider.moverAt = changeSerial;
+                if (collider.shape is not null)
+                    movers.Add(collider);
             }
         }
+    }
+
+    private void MeasureMovers()
+    {
+        if (moverBoxes.Length < movers.Count)
+            moverBoxes = new JBoundingBox[Math.Max(movers.Count, moverBoxes.Length * 2)];
+        for (int m = 0; m < movers.Count; m++)
+            moverBoxes[m] = movers[m].shape!.WorldBoundingBox;
     }
 
     /// <summary>Receives the tree's candidates for one trigger's bounding box.</summary>

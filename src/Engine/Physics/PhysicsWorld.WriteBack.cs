@@ -15,46 +15,83 @@ internal sealed partial class PhysicsWorld
     private Matrix4x4 poseParentToWorld, poseWorldToParent;
     private Quaternion poseParentRotation, poseParentRotationInverse;
 
-    /// <summary>Transforms of moving bodies take the bodies' new poses (world space).</summary>
+    /// <summary>Bodies Jitter2 simulates in the coming step (awake), noted before it: some fall asleep during it.</summary>
+    private readonly List<PhysicsBody> awakeBeforeStep = new();
+
+    /// <summary>Bodies whose pose the last step changed, for the trigger search.</summary>
+    private readonly List<PhysicsBody> movedBodies = new();
+
+    private void NoteAwakeBodies()
+    {
+        awakeBeforeStep.Clear();
+        var active = world.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
+        {
+            if (active[i].Tag is PhysicsBody body && !body.IsStatic)
+                awakeBeforeStep.Add(body);
+        }
+    }
+
+    /// <summary>
+    /// Transforms of moving bodies take the bodies' new poses (world space). Only bodies awake before or after the
+    /// step can have moved; interpolated ones are gone through as well, to end their smoothing once they stop.
+    /// </summary>
     private void WriteBack()
     {
         poseParent = null;
-        for (int i = 0; i < bodies.Count; i++)
+        movedBodies.Clear();
+        for (int i = 0; i < awakeBeforeStep.Count; i++)
+            WriteBack(awakeBeforeStep[i]);
+        awakeBeforeStep.Clear();
+        var active = world.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
         {
-            var body = bodies[i];
-            body.movedInStep = false;
-            if (body.IsStatic || (!body.activeBeforeStep && body.interpolation == RigidbodyInterpolation.None && !body.jitter.IsActive))
-                continue;
-            var position = body.jitter.Position.ToV();
-            var rotation = body.jitter.Orientation.ToQ();
-            body.previousPosition = body.bodyPosition;
-            body.previousRotation = body.bodyRotation;
-            if (position == body.bodyPosition && rotation == body.bodyRotation && body.interpolation == RigidbodyInterpolation.None)
-                continue;
-            var transform = body.transform;
-            body.movedInStep = position != body.bodyPosition || rotation != body.bodyRotation;
-            body.bodyPosition = position;
-            body.bodyRotation = rotation;
-            var parent = transform.parentTransform;
-            if (parent is null)
-            {
-                transform.SetPositionAndRotation(position, rotation);
-                body.syncedPosition = transform.position;
-                body.syncedRotation = transform.rotation;
-                body.syncedVersion = transform.version;
-                continue;
-            }
-            int parentVersion = ChainVersion(parent);
-            if (!ReferenceEquals(parent, poseParent) || parentVersion != poseParentVersion)
-                MeasureParent(parent, parentVersion);
-            // The same steps as Transform.position / rotation setters and getters, with the parent's values reused.
-            transform.localPosition = Vector3.Transform(position, poseWorldToParent);
-            transform.localRotation = poseParentRotationInverse * rotation;
-            body.syncedPosition = Vector3.Transform(transform.localPosition, poseParentToWorld);
-            body.syncedRotation = poseParentRotation * transform.localRotation;
-            body.syncedVersion = parentVersion + transform.version;
+            if (active[i].Tag is PhysicsBody body)
+                WriteBack(body);
         }
+        for (int i = 0; i < interpolated.Count; i++)
+            WriteBack(interpolated[i]);
         poseParent = null;
+    }
+
+    private void WriteBack(PhysicsBody body)
+    {
+        if (body.IsStatic || body.index < 0 || body.writtenAt == stepCount)
+            return;
+        body.writtenAt = stepCount;
+        var position = body.jitter.Position.ToV();
+        var rotation = body.jitter.Orientation.ToQ();
+        body.previousPosition = body.bodyPosition;
+        body.previousRotation = body.bodyRotation;
+        bool moved = position != body.bodyPosition || rotation != body.bodyRotation;
+        if (!moved && body.interpolation == RigidbodyInterpolation.None)
+            return;
+        if (moved)
+        {
+            body.movedAt = changeSerial;
+            movedBodies.Add(body);
+        }
+        var transform = body.transform;
+        body.bodyPosition = position;
+        body.bodyRotation = rotation;
+        var parent = transform.parentTransform;
+        if (parent is null)
+        {
+            transform.SetPositionAndRotation(position, rotation);
+            body.syncedPosition = transform.position;
+            body.syncedRotation = transform.rotation;
+            body.syncedVersion = transform.version;
+            return;
+        }
+        int parentVersion = ChainVersion(parent);
+        if (!ReferenceEquals(parent, poseParent) || parentVersion != poseParentVersion)
+            MeasureParent(parent, parentVersion);
+        // The same steps as Transform.position / rotation setters and getters, with the parent's values reused.
+        transform.localPosition = Vector3.Transform(position, poseWorldToParent);
+        transform.localRotation = poseParentRotationInverse * rotation;
+        body.syncedPosition = Vector3.Transform(transform.localPosition, poseParentToWorld);
+        body.syncedRotation = poseParentRotation * transform.localRotation;
+        body.syncedVersion = parentVersion + transform.version;
     }
 
     private void MeasureParent(Transform parent, int parentVersion)

@@ -92,6 +92,11 @@ internal sealed partial class PhysicsWorld : SceneModule
         contactsFound.Clear();
         pendingMoves.Clear();
         interpolated.Clear();
+        awakeBeforeStep.Clear();
+        movedBodies.Clear();
+        changedBodies.Clear();
+        movers.Clear();
+        stays.Clear();
         world.Dispose();
     }
 
@@ -178,6 +183,7 @@ internal sealed partial class PhysicsWorld : SceneModule
             homeless.Add(collider);
         }
         body.colliders.Clear();
+        body.childColliders = 0;
         RemoveBody(body);
     }
 
@@ -257,9 +263,17 @@ internal sealed partial class PhysicsWorld : SceneModule
     /// <summary>Moves the body to a world pose and remembers it as the pose exchanged with its transform.</summary>
     internal void PlaceAt(PhysicsBody body, Vector3 position, Quaternion rotation)
     {
-        body.changedAt = changeSerial;
-        body.jitter.Position = position.ToJ();
-        body.jitter.Orientation = rotation.ToJ();
+        MarkChanged(body);
+        // Each of Jitter2's pose setters updates the tree and wakes the body and its neighbours: one is enough when
+        // only the position or only the rotation changed (a bobbing trigger).
+        var jitter = body.jitter;
+        var jPosition = position.ToJ();
+        var jRotation = rotation.ToJ();
+        bool turned = jitter.Orientation != jRotation;
+        if (!turned || jitter.Position != jPosition)
+            jitter.Position = jPosition;
+        if (turned)
+            jitter.Orientation = jRotation;
         body.syncedPosition = position;
         body.syncedRotation = rotation;
         body.bodyPosition = position;

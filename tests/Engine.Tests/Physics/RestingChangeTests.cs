@@ -1,0 +1,121 @@
+using System.Numerics;
+using GrowDash.Engine.Core;
+using GrowDash.Engine.Physics;
+using static GrowDash.Engine.Tests.Physics.PhysicsFixture;
+
+namespace GrowDash.Engine.Tests.Physics;
+
+/// <summary>
+/// The step only looks at bodies that are awake or were changed by code: a change made by code to a resting
+/// body (asleep, standing kinematic or static) still takes effect at the next step, for contacts and triggers.
+/// </summary>
+public class RestingChangeTests
+{
+    private static (GameObject zone, TriggerLog log) Zone(Vector3 position)
+    {
+        var zone = Box("zone", position, body: false, trigger: true);
+        zone.transform.localScale = new Vector3(2f, 2f, 2f);
+        return (zone, zone.AddComponent<TriggerLog>());
+    }
+
+    [Theory]
+    [InlineData("teleported by its transform")]
+    [InlineData("teleported by its rigidbody")]
+    [InlineData("teleported by its parent")]
+    public void SleepingBody_MovedByCode_EntersAndLeavesATrigger(string how)
+    {
+        using var host = Host();
+        Ground();
+        var holder = new GameObject("holder");
+        var visitor = Box("visitor", new Vector3(0f, 0.5f, 0f));
+        visitor.transform.SetParent(holder.transform, true);
+        var rb = visitor.GetComponent<Rigidbody>()!;
+        var (_, log) = Zone(new Vector3(10f, 1f, 0f));
+        host.RunFrames(100);
+        Assert.True(rb.IsSleeping());
+
+        void MoveTo(Vector3 position)
+        {
+            switch (how)
+            {
+                case "teleported by its transform":
+                    visitor.transform.position = position;
+                    break;
+                case "teleported by its rigidbody":
+                    rb.position = position;
+                    break;
+                default:
+                    holder.transform.position = position - new Vector3(0f, 0.5f, 0f);
+                    break;
+            }
+        }
+
+        MoveTo(new Vector3(10f, 0.5f, 0f));
+        host.RunFrames(3);
+        Assert.Equal("Enter visitor, Stay visitor+", log.Summary());
+
+        MoveTo(new Vector3(0f, 0.5f, 0f));
+        host.RunFrames(3);
+        Assert.Equal("Enter visitor, Stay visitor+, Exit visitor", log.Summary());
+    }
+
+    [Theory]
+    [InlineData("moved up and down")]
+    [InlineData("turned")]
+    [InlineData("grown")]
+    public void StaticTrigger_ChangedByCode_ReachesAStandingBlock(string how)
+    {
+        using var host = Host();
+        var block = Box("block", new Vector3(0f, 0.5f, 0f), kinematic: true);
+        block.transform.localScale = new Vector3(0.5f);
+        // A long thin bar beside the block, clear of it until it moves, turns or grows; the one that turns lies across.
+        bool turns = how == "turned";
+        var bar = Box("bar", new Vector3(0f, 0.5f, turns ? 1f : 2f), body: false, trigger: true);
+        bar.transform.localScale = turns ? new Vector3(2f, 0.2f, 0.2f) : new Vector3(0.2f, 0.2f, 2f);
+        var collider = bar.GetComponent<BoxCollider>()!;
+        var log = bar.AddComponent<TriggerLog>();
+        host.RunFrames(60);
+        Assert.Equal("", log.Summary());
+
+        switch (how)
+        {
+            case "moved up and down":
+                bar.transform.position = new Vector3(0f, 0.5f, 0.9f);
+                host.RunFrames(3);
+                bar.transform.position = new Vector3(0f, 3f, 0.9f);
+                break;
+            case "turned":
+                bar.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+                host.RunFrames(3);
+                bar.transform.rotation = Quaternion.Identity;
+                break;
+            case "grown":
+                collider.size = new Vector3(1f, 1f, 2f);
+                host.RunFrames(3);
+                collider.size = Vector3.One;
+                break;
+        }
+        host.RunFrames(3);
+
+        Assert.Equal("Enter block, Stay block+, Exit block", log.Summary());
+    }
+
+    [Fact]
+    public void RestingCollider_MadeATrigger_ByCode_StopsHoldingTheBodyOnIt()
+    {
+        using var host = Host();
+        var floor = Box("floor", new Vector3(0f, -0.5f, 0f), body: false);
+        floor.transform.localScale = new Vector3(10f, 1f, 10f);
+        var log = floor.AddComponent<TriggerLog>();
+        var box = Box("box", new Vector3(0f, 0.5f, 0f));
+        var rb = box.GetComponent<Rigidbody>()!;
+        host.RunFrames(100);
+        Assert.True(rb.IsSleeping());
+
+        floor.GetComponent<BoxCollider>()!.isTrigger = true;
+        host.RunFrames(30);
+
+        Assert.StartsWith("Enter box", log.Summary());
+        Assert.True(rb.position.Y < 0f, $"the box still stands at {rb.position.Y}");
+    }
+}
