@@ -34,12 +34,13 @@ public static partial class GameScene
         var sun = sunObject.AddComponent<Light>();
         sun.type = LightType.Directional;
         sun.color = new Color(1f, 0.95f, 0.84f);
-        sun.intensity = 1.1f;
+        // sun + ambient come to about 1 on the track's top faces, so the pastel tiles keep their colours
+        sun.intensity = 0.8f;
         sun.shadows = LightShadows.Soft;
-        sun.shadowStrength = 0.6f;
+        sun.shadowStrength = 0.55f;
         RenderSettings.sun = sun;
         RenderSettings.ambientMode = AmbientMode.Flat;
-        RenderSettings.ambientLight = new Color(0.52f, 0.58f, 0.74f);
+        RenderSettings.ambientLight = new Color(0.42f, 0.46f, 0.60f);
         parts.sun = sun;
 
         var materials = new List<Material>();
