@@ -33,8 +33,21 @@ internal sealed class RenderBatch
 
     public void Clear()
     {
-        lastTotal = Math.Max(lastTotal, total);
+        if (total > lastTotal)
+        {
+            lastTotal = total;
+            // every part can hold the whole batch (instances move between parts as the camera moves), with room to grow
+            Reserve(lastTotal + lastTotal / 2 + 16);
+        }
         shadowCount = bothCount = visibleCount = 0;
+    }
+
+    void Reserve(int capacity)
+    {
+        if (shadowOnly.Length < capacity) Array.Resize(ref shadowOnly, capacity);
+        if (both.Length < capacity) Array.Resize(ref both, capacity);
+        if (visibleOnly.Length < capacity) Array.Resize(ref visibleOnly, capacity);
+        if (packed.Length < capacity) packed = new InstanceData[capacity];
     }
 
     public void Add(in InstanceData instance, bool isVisible, bool casts)
@@ -44,7 +57,7 @@ internal sealed class RenderBatch
         else Push(ref shadowOnly, ref shadowCount, instance);
     }
 
-    /// <summary>Grows straight to the largest batch seen so far: instances move between the three parts as the camera moves.</summary>
+    /// <summary>Grows within a frame that holds more instances than any before (the parts are evened out in <see cref="Clear"/>).</summary>
     void Push(ref InstanceData[] array, ref int count, in InstanceData instance)
     {
         if (count == array.Length) Array.Resize(ref array, Math.Max(array.Length * 2, lastTotal + 16));

@@ -14,6 +14,9 @@ public abstract class Renderer : Component
     Material? shared;
     internal int slot = -1;
     internal SceneRenderer? registeredWith;
+    /// <summary>World position when the last shadow map was drawn, and that map's number (see SceneRenderer).</summary>
+    internal System.Numerics.Vector3 shadowPosition;
+    internal int shadowFrame = -1;
 
     public bool enabled
     {

@@ -14,10 +14,13 @@ internal sealed partial class SceneRenderer
     readonly List<Camera> drawOrder = new();
     static readonly Material fallbackMaterial = new(Shader.standard) { name = "Default-Material" };
     readonly Stopwatch watch = new();
+    const float MaxShadowMotion = 2f;
     readonly CubeGrid cubeGrid = new();
     Matrix4x4 previousLightViewProj;
     float previousShadowTexelWorld, previousShadowDistance;
     bool previousShadowValid;
+    /// <summary>Number of the shadow map being drawn this frame; the lit pass samples map number <c>shadowFrameIndex - 1</c>.</summary>
+    int shadowFrameIndex;
     int drawCalls, triangles, visibleCount, culledCount;
 
     void DrawFrame()
@@ -81,6 +84,7 @@ internal sealed partial class SceneRenderer
             previousShadowTexelWorld = shadowBox.texelWorld;
             previousShadowDistance = Math.Min(asset.shadowDistance, camera.farClipPlane);
             previousShadowValid = true;
+            shadowFrameIndex++;
         }
     }
 
@@ -131,6 +135,18 @@ internal sealed partial class SceneRenderer
             }
             if (visible) visibleCount++;
             r.isVisible = visible;
+            if (shadowsOn)
+            {
+                var position = m.Translation;
+                // motion since the map the lit pass samples was drawn; a jump (teleport, new copy) counts as none
+                var motion = r.shadowFrame == shadowFrameIndex - 1 ? position - r.shadowPosition : Vector3.Zero;
+                if (motion.LengthSquared() > MaxShadowMotion * MaxShadowMotion) motion = Vector3.Zero;
+                m.M14 = motion.X;
+                m.M24 = motion.Y;
+                m.M34 = motion.Z;
+                r.shadowPosition = position;
+                r.shadowFrame = shadowFrameIndex;
+            }
             var e = material.emission;
             var instance = new InstanceData
             {

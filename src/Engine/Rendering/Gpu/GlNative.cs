@@ -12,6 +12,7 @@ internal static unsafe class GlNative
     public const int COLOR_ATTACHMENT0 = 0x8CE0, DEPTH_ATTACHMENT = 0x8D00;
     public const int RGBA8 = 0x8058, DEPTH_COMPONENT24 = 0x81A6;
     public const int COLOR_BUFFER_BIT = 0x4000, NEAREST = 0x2600, LINEAR = 0x2601;
+    public const int TEXTURE_2D = 0x0DE1, TEXTURE_COMPARE_MODE = 0x884C, TEXTURE_COMPARE_FUNC = 0x884D, COMPARE_REF_TO_TEXTURE = 0x884E, LEQUAL = 0x0203;
     public const int CW = 0x0900, CCW = 0x0901, MAX_SAMPLES = 0x8D57, FRAMEBUFFER_COMPLETE = 0x8CD5;
 
     [DllImport("libGL.so.1", EntryPoint = "glXGetProcAddressARB")]
@@ -26,6 +27,8 @@ internal static unsafe class GlNative
     static delegate* unmanaged<int, int> checkFramebufferStatus;
     static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> blitFramebuffer;
     static delegate* unmanaged<int, int*, void> getIntegerv;
+    static delegate* unmanaged<int, uint, void> bindTexture;
+    static delegate* unmanaged<int, int, int, void> texParameteri;
 
     static IntPtr Resolve(string name)
     {
@@ -49,6 +52,8 @@ internal static unsafe class GlNative
         checkFramebufferStatus = (delegate* unmanaged<int, int>)Resolve("glCheckFramebufferStatus");
         blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Resolve("glBlitFramebuffer");
         getIntegerv = (delegate* unmanaged<int, int*, void>)Resolve("glGetIntegerv");
+        bindTexture = (delegate* unmanaged<int, uint, void>)Resolve("glBindTexture");
+        texParameteri = (delegate* unmanaged<int, int, int, void>)Resolve("glTexParameteri");
         loaded = true;
     }
 
@@ -57,6 +62,19 @@ internal static unsafe class GlNative
     {
         Load();
         frontFace(clockwise ? CW : CCW);
+    }
+
+    /// <summary>
+    /// Makes a depth texture sample as a comparison (<c>sampler2DShadow</c>, reference &lt;= stored depth) with
+    /// bilinear filtering: one lookup returns the four-texel percentage-closer filter.
+    /// </summary>
+    public static void DepthCompare(uint texture)
+    {
+        Load();
+        bindTexture(TEXTURE_2D, texture);
+        texParameteri(TEXTURE_2D, TEXTURE_COMPARE_MODE, COMPARE_REF_TO_TEXTURE);
+        texParameteri(TEXTURE_2D, TEXTURE_COMPARE_FUNC, LEQUAL);
+        bindTexture(TEXTURE_2D, 0);
     }
 
     public static int MaxSamples()

@@ -18,6 +18,19 @@ internal static class ShaderSource
 
         int instanceBits() { return int(instanceEmission.w + 0.5); }
 
+        // the model matrix without the motion the instance buffer keeps in its spare row
+        mat4 instanceMatrix()
+        {
+            mat4 m = instanceModel;
+            m[0].w = 0.0;
+            m[1].w = 0.0;
+            m[2].w = 0.0;
+            return m;
+        }
+
+        // how far the instance moved since the sampled shadow map was drawn (world units)
+        vec3 instanceMotion() { return vec3(instanceModel[0].w, instanceModel[1].w, instanceModel[2].w); }
+
         // true when this vertex belongs to a face the instance hides (it is then moved outside the clip volume)
         bool hiddenFace()
         {
@@ -33,11 +46,13 @@ internal static class ShaderSource
     public const string LitVertex = "#version 330\n" + InstanceInputs + """
 
         uniform mat4 viewProj;
+        uniform mat4 lightViewProj;
         out vec3 fragWorld;
         out vec3 fragNormal;
         out vec2 fragUv;
-        out vec4 fragColor;
-        out vec4 fragEmission;
+        out vec3 fragShadow;          // light clip space; the light's projection is orthographic, so this interpolates exactly
+        flat out vec4 fragColor;      // per instance: flat saves the rasteriser an interpolation per pixel
+        flat out vec4 fragEmission;
         void main()
         {
             if (hiddenFace())
@@ -45,12 +60,15 @@ internal static class ShaderSource
                 gl_Position = vec4(0.0, 0.0, 2.0, 1.0);
                 return;
             }
-            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
-            mat3 m = mat3(instanceModel);
+            mat4 model = instanceMatrix();
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            mat3 m = mat3(model);
             // inverse-transpose of rotation*scale without an inverse: divide by the squared axis scales
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             fragNormal = m * (vertexNormal / max(s2, vec3(1e-8)));
             fragWorld = world.xyz;
+            // looked up where this point was when the map was drawn: a moving object does not shade itself with its old place
+            fragShadow = (lightViewProj * vec4(world.xyz - instanceMotion(), 1.0)).xyz;
             fragUv = vertexTexCoord;
             fragColor = instanceColor;
             fragEmission = vec4(instanceEmission.rgb, float(instanceBits() & 1));
@@ -63,11 +81,12 @@ internal static class ShaderSource
         in vec3 fragWorld;
         in vec3 fragNormal;
         in vec2 fragUv;
-        in vec4 fragColor;
-        in vec4 fragEmission;
+        in vec3 fragShadow;
+        flat in vec4 fragColor;
+        flat in vec4 fragEmission;
         uniform mat4 lightViewProj;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform int useTexture;
         uniform int unlit;
         uniform int flatNormals;      // welded geometry: the face normal from screen-space derivatives
@@ -86,16 +105,8 @@ internal static class ShaderSource
 
         float shadowAt(vec3 p, float bias)
         {
-            // bilinear percentage-closer filter over the four nearest texels: soft one-texel edges
-            float d = p.z - bias;
-            vec2 t = p.xy / shadowTexel - 0.5;
-            vec2 f = fract(t);
-            vec2 o = (floor(t) + 0.5) * shadowTexel;
-            float s00 = step(d, texture(shadowMap, o).r);
-            float s10 = step(d, texture(shadowMap, o + vec2(shadowTexel, 0.0)).r);
-            float s01 = step(d, texture(shadowMap, o + vec2(0.0, shadowTexel)).r);
-            float s11 = step(d, texture(shadowMap, o + vec2(shadowTexel)).r);
-            return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+            // the sampler compares and filters the four nearest texels bilinearly: soft one-texel edges
+            return texture(shadowMap, vec3(p.xy, p.z - bias));
         }
 
         void main()
@@ -108,14 +119,14 @@ internal static class ShaderSource
             float ndl = dot(n, -lightDir);
             float direct = max(ndl, 0.0);
             float lit = 1.0;
+            float dist = distance(fragWorld, cameraPos);
             if (shadowStrength > 0.0 && fragEmission.w > 0.5 && ndl > 0.0)
             {
-                vec4 s = lightViewProj * vec4(fragWorld + n * shadowNormalOffset, 1.0);
-                vec3 p = s.xyz / s.w * 0.5 + 0.5;
+                vec3 p = (fragShadow + mat3(lightViewProj) * (n * shadowNormalOffset)) * 0.5 + 0.5;
                 if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
                 {
                     float bias = shadowTexel * (1.0 + 2.0 * (1.0 - ndl));
-                    float fade = clamp((shadowDistance - distance(fragWorld, cameraPos)) / (0.2 * shadowDistance), 0.0, 1.0);
+                    float fade = clamp((shadowDistance - dist) / (0.2 * shadowDistance), 0.0, 1.0);
                     lit = mix(1.0, shadowAt(p, bias), shadowStrength * fade);
                 }
             }
@@ -124,7 +135,7 @@ internal static class ShaderSource
             vec3 color = base.rgb * light + fragEmission.rgb;
             if (fogRange.y > fogRange.x)
             {
-                float t = clamp((distance(fragWorld, cameraPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+                float t = clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
                 color = mix(color, fogColor.rgb, t * fogColor.a);
             }
             // soft shoulder above 0.8 instead of a hard clip: bright pastels keep their hue
@@ -139,7 +150,7 @@ internal static class ShaderSource
         uniform mat4 lightViewProj;
         void main()
         {
-            gl_Position = hiddenFace() ? vec4(0.0, 0.0, 2.0, 1.0) : lightViewProj * (instanceModel * vec4(vertexPosition, 1.0));
+            gl_Position = hiddenFace() ? vec4(0.0, 0.0, 2.0, 1.0) : lightViewProj * (instanceMatrix() * vec4(vertexPosition, 1.0));
         }
         """;
 

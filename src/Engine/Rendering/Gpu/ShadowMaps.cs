@@ -6,7 +6,8 @@ namespace GrowDash.Engine.Rendering.Gpu;
 /// Two depth-only targets used in turn: each frame renders the light's depth into one while the lit pass
 /// samples the other, written the frame before. Sampling a map that was just rendered stalls the
 /// software rasteriser for a few milliseconds; a one-frame-old map costs nothing and lags invisibly.
-/// Owned by <see cref="GpuCache"/>.
+/// The maps compare in the sampler with linear filtering, so one lookup in the lit pass is a soft-edged
+/// four-texel filter. Owned by <see cref="GpuCache"/>.
 /// </summary>
 internal sealed class ShadowMaps
 {
@@ -28,10 +29,11 @@ internal sealed class ShadowMaps
             depthTextures[i] = Rlgl.LoadTextureDepth(resolution, resolution, false);
             Rlgl.FramebufferAttach(framebuffers[i], depthTextures[i], FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
             if (!Rlgl.FramebufferComplete(framebuffers[i])) throw new InvalidOperationException($"shadow map framebuffer {resolution}x{resolution} is incomplete");
-            Rlgl.TextureParameters(depthTextures[i], Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
-            Rlgl.TextureParameters(depthTextures[i], Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
+            Rlgl.TextureParameters(depthTextures[i], Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+            Rlgl.TextureParameters(depthTextures[i], Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
             Rlgl.TextureParameters(depthTextures[i], Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
             Rlgl.TextureParameters(depthTextures[i], Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+            GlNative.DepthCompare(depthTextures[i]);
         }
         size = resolution;
         hasPrevious = false;
