@@ -12,10 +12,13 @@ namespace GrowDash.Bench;
 
 /// <summary>
 /// A pile of 0.5-unit dynamic boxes on a ground with a heavy box pushed through it by an impulse every step,
-/// single-threaded 1/50 s steps: once through the engine's physics layer (one headless frame = one fixed step)
-/// and once as the same bodies in a bare Jitter2 world. Reports µs per step (median, mean, p95), their ratio,
-/// and managed bytes per step.
-/// Usage: <c>dotnet run -c Release --project bench/GrowDash.Bench -- physics [steps] [counts...]</c>
+/// 1/50 s steps: once through the engine's physics layer (one headless frame = one fixed step) and once as the
+/// same bodies in a bare Jitter2 world, first single-threaded, then multi-threaded (every step, on
+/// <see cref="PhysicsThreads.threadCount"/> threads, the solver in the deterministic mode the layer uses; "bare MT
+/// regular" is Jitter2's faster, non-repeatable solver for comparison). Reports µs per step (median, mean, p95),
+/// the layer/bare ratios and managed bytes per step. A first pass at 200 boxes, not printed, warms the JIT up
+/// (without it the first count measures unoptimised code).
+/// Usage: <c>dotnet run -c Release --project bench/GrowDash.Bench -- physics [steps] [counts...] [--threads N]</c>
 /// </summary>
 public sealed class PhysicsBench : IBench
 {
@@ -30,28 +33,59 @@ public sealed class PhysicsBench : IBench
 
     public int Run(string[] args)
     {
-        int steps = args.Length > 0 && int.TryParse(args[0], out var s) && s > 0 ? s : 400;
-        var counts = args.Length > 1 ? args[1..].Select(int.Parse).ToArray() : [200, 400, 1000];
-        Console.WriteLine($"physics: pile of {BoxSize}-unit boxes, heavy box pushed through, {Dt} s steps, single-threaded, {steps} measured steps after {Warmup}");
+        int threads = PhysicsThreads.DefaultThreadCount;
+        var rest = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--threads" && i + 1 < args.Length)
+                threads = int.Parse(args[++i]);
+            else
+                rest.Add(args[i]);
+        }
+        int steps = rest.Count > 0 && int.TryParse(rest[0], out var s) && s > 0 ? s : 400;
+        var counts = rest.Count > 1 ? rest.Skip(1).Select(int.Parse).ToArray() : [200, 400, 1000];
+        threads = Math.Clamp(threads, 1, Environment.ProcessorCount);
+        Console.WriteLine($"physics: pile of {BoxSize}-unit boxes, heavy box pushed through, {Dt} s steps, {steps} measured steps after {Warmup}; " +
+            $"single-threaded, then multi-threaded on {threads} threads ({Environment.ProcessorCount} processors)");
+        foreach (var mode in new[] { Mode.Single, Mode.Threaded })
+        {
+            MeasureBare(200, 100, mode, threads, SolveMode.Deterministic);
+            MeasureLayer(200, 100, mode, threads);
+        }
+        MeasureBare(200, 100, Mode.Threaded, threads, SolveMode.Regular);
         foreach (int count in counts)
         {
-            var bare = MeasureBare(count, steps);
-            var layer = MeasureLayer(count, steps);
+            var bare = MeasureBare(count, steps, Mode.Single, threads, SolveMode.Deterministic);
+            var layer = MeasureLayer(count, steps, Mode.Single, threads);
             Print("bare   ", count, bare);
             Print("layer  ", count, layer);
             Console.WriteLine($"  {count,5} boxes  layer/bare median ratio {layer.Median / bare.Median:F3}, mean ratio {layer.Mean / bare.Mean:F3}");
+            var bareMt = MeasureBare(count, steps, Mode.Threaded, threads, SolveMode.Deterministic);
+            var layerMt = MeasureLayer(count, steps, Mode.Threaded, threads);
+            var regularMt = MeasureBare(count, steps, Mode.Threaded, threads, SolveMode.Regular);
+            Print("bare MT", count, bareMt);
+            Print("layer MT", count, layerMt);
+            Print("bare MT regular", count, regularMt);
+            Console.WriteLine($"  {count,5} boxes  MT layer/bare median ratio {layerMt.Median / bareMt.Median:F3}, mean ratio {layerMt.Mean / bareMt.Mean:F3}; " +
+                $"layer MT/ST median {layerMt.Median / layer.Median:F3}");
         }
         var steady = MeasureSteady(400, steps);
         Print("steady ", 400, steady);
-        Console.WriteLine("           (resting pile asleep; an always-awake body in a trigger hearing OnTriggerStay and getting a new mass every step)");
+        Console.WriteLine("           (resting pile asleep; an always-awake body in a trigger hearing OnTriggerStay and getting a new mass every step; default threading)");
         // Jitter2 itself allocates when new contacts form (the pushed pile above, bare and layer alike).
         return steady.Bytes == 0 ? 0 : 1;
+    }
+
+    private enum Mode
+    {
+        Single,
+        Threaded,
     }
 
     private readonly record struct Result(double Median, double Mean, double P95, long Bytes, int Steps, int AllocatingSteps, int Awake);
 
     private static void Print(string label, int count, Result r) =>
-        Console.WriteLine($"  {count,5} boxes  {label} median {r.Median,8:F1} µs  mean {r.Mean,8:F1} µs  p95 {r.P95,8:F1} µs  " +
+        Console.WriteLine($"  {count,5} boxes  {label,-7} median {r.Median,8:F1} µs  mean {r.Mean,8:F1} µs  p95 {r.P95,8:F1} µs  " +
             $"{(double)r.Bytes / r.Steps:F2} bytes/step ({r.Bytes} total, {r.AllocatingSteps} steps allocated)  awake at end {r.Awake}");
 
     /// <summary>Grid positions of the pile: columns of ten boxes, <see cref="PileWidth"/> abreast along the push line (+x).</summary>
@@ -66,9 +100,11 @@ public sealed class PhysicsBench : IBench
         }
     }
 
-    private static Result MeasureLayer(int count, int steps)
+    private static Result MeasureLayer(int count, int steps, Mode mode, int threads)
     {
         using var host = new HeadlessHost(new HostOptions { frameTime = Dt, logToConsole = false });
+        PhysicsThreads.threadCount = mode == Mode.Single ? 1 : threads;
+        PhysicsThreads.minAwakeBodies = 0;
         var ground = new GameObject("ground");
         ground.transform.position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().size = new Vector3(200f, 1f, 200f);
@@ -151,9 +187,12 @@ public sealed class PhysicsBench : IBench
         return Summarise(times, bytes, boxes.Count(b => !b.IsSleeping()));
     }
 
-    private static Result MeasureBare(int count, int steps)
+    private static Result MeasureBare(int count, int steps, Mode mode, int threads, SolveMode solveMode)
     {
-        using var world = new World();
+        bool threaded = mode == Mode.Threaded;
+        if (threaded)
+            Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(threads);
+        using var world = new World { SolveMode = solveMode };
         var ground = world.CreateRigidBody();
         ground.AddShape(new BoxShape(200f, 1f, 200f));
         ground.Position = new JVector(0f, -0.5f, 0f);
@@ -174,7 +213,7 @@ public sealed class PhysicsBench : IBench
         Configure(heavy, HeavyMass);
 
         for (int i = 0; i < Warmup; i++)
-            StepBare(world, heavy);
+            StepBare(world, heavy, threaded);
         var times = new double[steps];
         var bytes = new long[steps];
         var clock = new Stopwatch();
@@ -182,7 +221,7 @@ public sealed class PhysicsBench : IBench
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
-            StepBare(world, heavy);
+            StepBare(world, heavy, threaded);
             clock.Stop();
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
             times[i] = clock.Elapsed.TotalMicroseconds;
@@ -198,11 +237,11 @@ public sealed class PhysicsBench : IBench
         body.SetMassInertia(mass);
     }
 
-    private static void StepBare(World world, RigidBody heavy)
+    private static void StepBare(World world, RigidBody heavy, bool threaded)
     {
         var impulse = new JVector(HeavyMass * MathF.Max(PushSpeed - heavy.Velocity.X, 0f), 0f, 0f);
         heavy.ApplyImpulse(impulse);
-        world.Step(Dt, false);
+        world.Step(Dt, threaded);
     }
 
     private static Result Summarise(double[] times, long[] bytes, int awake)

@@ -7,7 +7,8 @@ namespace GrowDash.Engine.Physics;
 
 /// <summary>
 /// Narrow-phase filter of a <see cref="PhysicsWorld"/>: keeps Jitter2's own filter (chained) and records the
-/// touching pairs of colliders whose objects listen for collision callbacks. Runs inside <c>World.Step</c>.
+/// touching pairs of colliders whose objects listen for collision callbacks. Runs inside <c>World.Step</c>, on Jitter2's
+/// worker threads too when the step is multi-threaded (the recording takes a lock).
 /// </summary>
 internal sealed class ContactFilter(PhysicsWorld owner, INarrowPhaseFilter? inner) : INarrowPhaseFilter
 {

@@ -20,6 +20,15 @@ internal sealed class PairSet
         return true;
     }
 
+    /// <summary>Puts the pairs in key order (registration ids), whatever order they were added in.</summary>
+    public void SortByKey()
+    {
+        if (list.Count > 1)
+            list.Sort(ByKey);
+    }
+
+    private static readonly Comparison<ColliderPair> ByKey = static (x, y) => x.key.CompareTo(y.key);
+
     public void Clear()
     {
         list.Clear();

@@ -15,12 +15,17 @@ internal sealed partial class PhysicsWorld
     private readonly List<ColliderPair> contactEnters = new();
     private readonly List<ColliderPair> contactExits = new();
     private readonly Collision collision = new();
+    private readonly Lock contactsLock = new();
 
     internal int contactPairCount => contacts.Count;
 
-    /// <summary>Called by the narrow phase during the step.</summary>
-    internal void RecordContact(Collider a, Collider b, Vector3 point, Vector3 normal, Vector3 relativeVelocity) =>
-        contactsFound.Add(new ColliderPair(a, b, point, normal, relativeVelocity));
+    /// <summary>Called by the narrow phase during the step, on Jitter2's worker threads too (only for listening colliders).</summary>
+    internal void RecordContact(Collider a, Collider b, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    {
+        var pair = new ColliderPair(a, b, point, normal, relativeVelocity);
+        lock (contactsLock)
+            contactsFound.Add(pair);
+    }
 
     /// <summary>Works out whether the collider's objects listen for collision and trigger callbacks, when their components changed.</summary>
     private static void RefreshListeners(Collider collider, PhysicsBody body)

@@ -28,7 +28,7 @@ internal sealed partial class PhysicsWorld
         contactsFound.Clear();
         NoteAwakeBodies();
         long time = FrameProfile.Lap(FrameSection.PhysicsPrepare, start);
-        world.Step(dt, false);
+        StepWorld(dt);
         time = FrameProfile.Lap(FrameSection.PhysicsWorldStep, time);
         stepCount++;
         EndKinematicMoves();

@@ -6,7 +6,8 @@ using Jitter2.Dynamics;
 namespace GrowDash.Engine.Physics;
 
 /// <summary>
-/// The physics of one scene: a Jitter2 world stepped single-threaded in the fixed step, the bodies of the
+/// The physics of one scene: a Jitter2 world stepped in the fixed step (multi-threaded when many bodies are awake,
+/// with the same results, see PhysicsWorld.Threading.cs), the bodies of the
 /// scene's rigidbodies and static colliders, trigger bookkeeping and ray queries. Created on first use by
 /// <see cref="Scene.GetModule{T}"/>; everything it holds is released by <see cref="Unload"/>.
 /// </summary>
@@ -30,8 +31,9 @@ internal sealed partial class PhysicsWorld : SceneModule
 
     public PhysicsWorld()
     {
-        world = new World();
-        world.BroadPhaseFilter = new LayerFilter(this);
+        // The deterministic solver gives the same results single- and multi-threaded; workers sleep between steps.
+        world = new World { SolveMode = SolveMode.Deterministic, ThreadModel = World.ThreadModelType.Regular };
+        world.BroadPhaseFilter = new LayerFilter(this, world);
         world.NarrowPhaseFilter = new ContactFilter(this, world.NarrowPhaseFilter);
         world.Gravity = Physics.gravity.ToJ();
         stepDt = Time.fixedDeltaTime;

@@ -1,0 +1,28 @@
+namespace GrowDash.Engine.Physics;
+
+/// <summary>
+/// The world step itself, multi-threaded when enough bodies are awake (<see cref="PhysicsThreads"/>). Jitter2 runs
+/// the step's filters on its worker threads then: <see cref="LayerFilter"/> only reads, and contacts for
+/// collision callbacks are recorded under a lock and put in pair order after the step, so callbacks come in the
+/// same order whichever way the step ran.
+/// </summary>
+internal sealed partial class PhysicsWorld
+{
+    /// <summary>Steps that ran multi-threaded so far.</summary>
+    internal long threadedStepCount { get; private set; }
+
+    private void StepWorld(float dt)
+    {
+        int awake = world.RigidBodies.ActiveCount;
+        bool threaded = PhysicsThreads.UseThreads(awake);
+        if (threaded)
+        {
+            var pool = Jitter2.Parallelization.ThreadPool.Instance;
+            if (pool.ThreadCount != PhysicsThreads.threadCount)
+                pool.ChangeThreadCount(PhysicsThreads.threadCount);
+            threadedStepCount++;
+        }
+        world.Step(dt, threaded);
+        contactsFound.SortByKey();
+    }
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using GrowDash.Engine.Core;
+using GrowDash.Engine.Physics;
+using static GrowDash.Engine.Tests.Physics.PhysicsFixture;
+
+namespace GrowDash.Engine.Tests.Physics;
+
+public class PhysicsThreadingTests
+{
+    /// <summary>Writes "frame: Enter/Exit self other" for every collision callback of its object.</summary>
+    private sealed class Journal : Behaviour
+    {
+        public List<string>? lines;
+
+        protected internal override void OnCollisionEnter(Collision collision) =>
+            lines!.Add($"{Time.frameCount}: Enter {name} {collision.gameObject!.name} {collision.normal}");
+
+        protected internal override void OnCollisionExit(Collision collision) =>
+            lines!.Add($"{Time.frameCount}: Exit {name} {collision.gameObject!.name}");
+    }
+
+    private sealed class Push : Behaviour
+    {
+        public Vector3 velocity;
+        private Rigidbody? body;
+
+        protected internal override void Start() => body = GetComponent<Rigidbody>();
+
+        protected internal override void FixedUpdate()
+        {
+            var dv = velocity - body!.velocity;
+            body.AddForce(new Vector3(MathF.Max(dv.X, 0f), 0f, 0f), ForceMode.VelocityChange);
+        }
+    }
+
+    private sealed record Run(List<string> journal, List<Vector3> positions, List<Quaternion> rotations, long threadedSteps);
+
+    /// <summary>
+    /// A pile of boxes that all listen for collisions, a heavy box pushed through it and a fast continuous ball
+    /// thrown at it, stepped with the given threading.
+    /// </summary>
+    private static Run Crumble(int threads, int frames)
+    {
+        using var host = Host();
+        PhysicsThreads.threadCount = threads;
+        PhysicsThreads.minAwakeBodies = 0;
+        var lines = new List<string>();
+        Ground().AddComponent<Journal>().lines = lines;
+        var boxes = new List<Rigidbody>();
+        for (int i = 0; i < 120; i++)
+        {
+            var box = Box($"box{i}", new Vector3(2f + i / 24 * 0.51f, 0.25f + i % 6 * 0.5005f, (i / 6 % 4 - 1.5f) * 0.51f));
+            box.transform.localScale = new Vector3(0.5f);
+            box.AddComponent<Journal>().lines = lines;
+            boxes.Add(box.GetComponent<Rigidbody>()!);
+        }
+        var heavy = Box("heavy", new Vector3(0f, 0.5f, 0f));
+        heavy.GetComponent<Rigidbody>()!.mass = 50f;
+        heavy.AddComponent<Push>().velocity = new Vector3(2f, 0f, 0f);
+        heavy.AddComponent<Journal>().lines = lines;
+        var ball = new GameObject("ball");
+        ball.transform.position = new Vector3(3f, 1.5f, -8f);
+        ball.transform.localScale = new Vector3(0.3f);
+        ball.AddComponent<SphereCollider>();
+        var ballBody = ball.AddComponent<Rigidbody>();
+        ballBody.collisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
+        ballBody.useGravity = false;
+        ballBody.velocity = new Vector3(0f, 0f, 40f);
+        ball.AddComponent<Journal>().lines = lines;
+
+        host.RunFrames(frames);
+
+        var world = SceneManager.GetActiveScene().GetModule<PhysicsWorld>();
+        boxes.Add(heavy.GetComponent<Rigidbody>()!);
+        boxes.Add(ballBody);
+        return new Run(lines, boxes.Select(b => b.position).ToList(), boxes.Select(b => b.rotation).ToList(), world.threadedStepCount);
+    }
+
+    [Fact]
+    public void ThreadedStep_GivesTheSameBodiesAndCollisionCallbacks_AsASingleThreadedOne()
+    {
+        var single = Crumble(threads: 1, frames: 150);
+        var threaded = Crumble(threads: 4, frames: 150);
+        var again = Crumble(threads: 4, frames: 150);
+
+        Assert.Equal(0, single.threadedSteps);
+        Assert.Equal(150, threaded.threadedSteps);
+        Assert.True(single.journal.Count > 200, $"only {single.journal.Count} callbacks");
+        Assert.Contains(single.journal, line => line.Contains("Enter ball box"));
+        Assert.Equal(single.journal, threaded.journal);
+        Assert.Equal(single.positions, threaded.positions);
+        Assert.Equal(single.rotations, threaded.rotations);
+        Assert.Equal(threaded.journal, again.journal);
+        Assert.Equal(threaded.positions, again.positions);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void StackedBoxes_StayStandingAndFallAsleep_WhateverTheThreads(int threads)
+    {
+        using var host = Host();
+        PhysicsThreads.threadCount = threads;
+        PhysicsThreads.minAwakeBodies = 0;
+        Ground();
+        var boxes = new List<Rigidbody>();
+        for (int column = 0; column < 16; column++)
+        {
+            for (int level = 0; level < 6; level++)
+            {
+                var box = Box("box", new Vector3(column % 4 * 0.55f, 0.25f + level * 0.5f, column / 4 * 0.55f));
+                box.transform.localScale = new Vector3(0.5f);
+                boxes.Add(box.GetComponent<Rigidbody>()!);
+            }
+        }
+        var start = boxes.Select(b => b.position).ToList();
+
+        host.RunFrames(200);
+
+        // Each contact below a box may sink by Jitter2's allowed penetration (0.01); nothing slides or tips.
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            var moved = boxes[i].position - start[i];
+            int level = i % 6;
+            Assert.True(MathF.Abs(moved.X) < 0.03f && MathF.Abs(moved.Z) < 0.03f && MathF.Abs(moved.Y) < 0.012f * (level + 1),
+                $"box {i} moved from {start[i]} to {boxes[i].position}");
+            Assert.True(Vector3.Transform(Vector3.UnitY, boxes[i].rotation).Y > 0.999f, $"box {i} tipped: {boxes[i].rotation}");
+        }
+        Assert.All(boxes, b => Assert.True(b.IsSleeping()));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ContinuousBody_HitsAStandingKinematicBlockWithoutPassing_AndPushesALooseBlockByContact(bool loose)
+    {
+        using var host = Host();
+        var block = Box("block", new Vector3(0f, 0f, 3f), kinematic: !loose);
+        block.transform.localScale = new Vector3(0.5f);
+        block.GetComponent<Rigidbody>()!.useGravity = false;
+        var log = new List<string>();
+        block.AddComponent<Journal>().lines = log;
+        var rb = FloatingBody("bullet", mass: 5f);
+        rb.transform.localScale = new Vector3(0.1f);
+        rb.collisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
+        rb.velocity = new Vector3(0f, 0f, 30f);
+
+        host.RunFrames(10);
+
+        Assert.Contains(log, line => line.Contains("Enter block bullet"));
+        if (loose)
+            Assert.True(block.GetComponent<Rigidbody>()!.velocity.Z > 1f, $"block velocity {block.GetComponent<Rigidbody>()!.velocity}");
+        else
+            Assert.True(rb.position.Z < 3f, $"bullet at {rb.position}");
+    }
+
+    [Fact]
+    public void Settings_RejectBadValues_AndStartFromTheDefaultsOnANewHost()
+    {
+        using (Host())
+        {
+            Assert.Throws<ArgumentOutOfRangeException>(() => PhysicsThreads.threadCount = 0);
+            Assert.Throws<ArgumentOutOfRangeException>(() => PhysicsThreads.minAwakeBodies = -1);
+            PhysicsThreads.threadCount = 1;
+            PhysicsThreads.minAwakeBodies = 5;
+        }
+        using var host = Host();
+        Assert.Equal(Math.Min(PhysicsThreads.DefaultThreadCount, Environment.ProcessorCount), PhysicsThreads.threadCount);
+        Assert.Equal(PhysicsThreads.DefaultMinAwakeBodies, PhysicsThreads.minAwakeBodies);
+    }
+}
