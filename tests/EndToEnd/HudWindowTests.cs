@@ -73,9 +73,14 @@ public sealed class HudWindowTests : IDisposable
         Assert.True(Count(image, 260, 825, 190, 20, Shaded) > 1500, "no slider track across the bottom");
     }
 
-    [Fact]
-    public void SkinButton_OpensTheCatalogue_AndATapOnAnOwnedBoxClosesItWearingThatSkin()
+    /// <summary>Also on an emulated phone, whose render resolution (675 × 1200 at its density) differs from the
+    /// window's: the window pixels of the taps land on the same button and box.</summary>
+    [Theory]
+    [InlineData("")]
+    [InlineData("1080x1920@400")]
+    public void SkinButton_OpensTheCatalogue_AndATapOnAnOwnedBoxClosesItWearingThatSkin(string phone)
     {
+        string[] screen = phone.Length > 0 ? ["--screen", phone] : [];
         var data = DataWith("{\"levelIndex\": 5}");
         var script = Path.Combine(folder, "input.jsonl");
         var trace = Path.Combine(folder, "trace.jsonl");
@@ -87,15 +92,17 @@ public sealed class HudWindowTests : IDisposable
             "{\"frame\": 50, \"pointer\": \"down\", \"x\": 443, \"y\": 466}",
             "{\"frame\": 53, \"pointer\": \"up\", \"x\": 443, \"y\": 466}",
         ]);
-        var open = Run(data, 45, "--input-script", script);
+        var open = Run(data, 45, ["--input-script", script, .. screen]);
         // The catalogue's lilac sky fills the middle of the window.
         Assert.True(Count(open, 100, 250, 340, 100, p => p.b > 220 && p.r > 150 && p.g < p.b - 10) > 20000, "the catalogue did not open");
 
         File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"levelIndex\": 5}");
-        var closed = Run(data, 70, "--input-script", script, "--trace", trace);
+        var closed = Run(data, 70, ["--input-script", script, "--trace", trace, .. screen]);
         Assert.True(Count(closed, 190, 40, 160, 60, White) > 300, "the HUD is not back after the tap");
         var lines = File.ReadAllLines(trace);
         Assert.Contains(lines, l => l.Contains("\"key\":\"CURRENT_SKIN_ID\"") && l.Contains("\"value\":1"));
         Assert.DoesNotContain(lines, l => l.Contains("Skin template missing"));
+        if (screen.Length > 0)
+            Assert.Contains(lines, l => l.Contains("SetReso:") && l.Contains("scale=0.625"));
     }
 }

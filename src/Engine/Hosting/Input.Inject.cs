@@ -4,7 +4,8 @@ namespace GrowDash.Engine.Hosting;
 
 public static partial class Input
 {
-    /// <summary>Feeds input events; they apply at the start of the next frame, in the order given.</summary>
+    /// <summary>Feeds input events; they apply at the start of the next frame, in the order given. Pointer
+    /// positions are window pixels, origin top left, as the window reports them.</summary>
     public static class Inject
     {
         /// <summary>Presses a mouse button (0 by default) at window pixel (x, y), origin top left.</summary>
@@ -35,7 +36,7 @@ public static partial class Input
             for (int i = queued.Count - 1; i >= 0; i--)
                 if (queued[i].kind is EventKind.PointerDown or EventKind.PointerMove or EventKind.PointerUp)
                     return queued[i].value;
-            return state.mousePosition;
+            return state.windowPointer;
         }
 
         private static int CheckButton(int button) => (uint)button < InputState.ButtonSlots

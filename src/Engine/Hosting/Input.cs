@@ -1,4 +1,5 @@
 using System.Numerics;
+using Screen = GrowDash.Engine.Rendering.Screen;
 
 namespace GrowDash.Engine.Hosting;
 
@@ -39,8 +40,20 @@ public static partial class Input
 
     public static bool GetMouseButtonUp(int button) => (uint)button < InputState.ButtonSlots && state.buttonsUp[button];
 
-    /// <summary>Pointer in window pixels, origin top left, y down.</summary>
-    public static Vector2 mousePosition => state.mousePosition;
+    /// <summary>
+    /// Pointer in screen pixels, the space of <see cref="Screen.width"/> x <see cref="Screen.height"/> (the render
+    /// resolution, which can differ from the window when a resolution is set) and of camera screen points: origin
+    /// top left, y down. The host reports window pixels; they are scaled here with the sizes in force when read.
+    /// </summary>
+    public static Vector2 mousePosition => WindowToScreen(state.windowPointer);
+
+    /// <summary>Window pixels to screen pixels (both origin top left).</summary>
+    internal static Vector2 WindowToScreen(Vector2 window)
+    {
+        float sx = Screen.windowWidth > 0 ? (float)Screen.width / Screen.windowWidth : 1f;
+        float sy = Screen.windowHeight > 0 ? (float)Screen.height / Screen.windowHeight : 1f;
+        return new Vector2(window.X * sx, window.Y * sy);
+    }
 
     public static Vector2 mouseScrollDelta => state.mouseScrollDelta;
 
@@ -75,17 +88,17 @@ public static partial class Input
                     s.keysHeld[e.code] = false;
                     break;
                 case EventKind.PointerDown:
-                    s.mousePosition = e.value;
+                    s.windowPointer = e.value;
                     if (!s.buttonsHeld[e.code])
                         s.buttonsDown[e.code] = true;
                     s.buttonsHeld[e.code] = true;
                     s.anyKeyDown = true;
                     break;
                 case EventKind.PointerMove:
-                    s.mousePosition = e.value;
+                    s.windowPointer = e.value;
                     break;
                 case EventKind.PointerUp:
-                    s.mousePosition = e.value;
+                    s.windowPointer = e.value;
                     if (s.buttonsHeld[e.code])
                         s.buttonsUp[e.code] = true;
                     s.buttonsHeld[e.code] = false;

@@ -15,8 +15,8 @@ public sealed class InputState
     internal readonly bool[] buttonsDown = new bool[ButtonSlots];
     internal readonly bool[] buttonsUp = new bool[ButtonSlots];
 
-    /// <summary>Pointer in window pixels, origin top left, y down.</summary>
-    public Vector2 mousePosition { get; internal set; }
+    /// <summary>Pointer as the host reported it: window pixels, origin top left, y down.</summary>
+    public Vector2 windowPointer { get; internal set; }
 
     /// <summary>Wheel movement this frame (y: notches, positive away from the user).</summary>
     public Vector2 mouseScrollDelta { get; internal set; }
@@ -40,7 +40,7 @@ public sealed class InputState
         ClearEdges();
         Array.Clear(keysHeld);
         Array.Clear(buttonsHeld);
-        mousePosition = Vector2.Zero;
+        windowPointer = Vector2.Zero;
         anyKey = false;
     }
 }

@@ -13,13 +13,11 @@ public sealed partial class EventSystem
     /// <summary>The mouse (and single touch) as this event system last processed it.</summary>
     public PointerEventData? pointerEventData => _pointer;
 
-    /// <summary>The pointer in event space: render-resolution pixels, origin bottom left.</summary>
+    /// <summary>The pointer in event space: screen pixels (render resolution), origin bottom left.</summary>
     static Vector2 PointerPosition()
     {
         Vector2 p = Input.mousePosition;
-        float sx = Screen.windowWidth > 0 ? (float)Screen.width / Screen.windowWidth : 1f;
-        float sy = Screen.windowHeight > 0 ? (float)Screen.height / Screen.windowHeight : 1f;
-        return new Vector2(p.X * sx, Screen.height - p.Y * sy);
+        return new Vector2(p.X, Screen.height - p.Y);
     }
 
     void ProcessPointer()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using GrowDash.Engine.Core;
+using GrowDash.Engine.Hosting;
 using GrowDash.Engine.Physics;
 using GrowDash.Engine.Rendering;
 using GrowDash.Engine.UI;
@@ -64,5 +65,34 @@ public class PhysicsRaycastTests
         ui.Tap(270, 480);
 
         Assert.Equal((1, 1), (clicks, box.downs));
+    }
+
+    /// <summary>With a render resolution other than the window's, the pointer, the camera's screen points and
+    /// the event system's positions are all screen pixels: a press on the window pixel where a box is drawn
+    /// reads as the box's screen point, its camera ray hits the box, and the raycaster sends it the press.</summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(270, 480)]
+    [InlineData(400, 600)]
+    public void PointerOverABox_MeetsTheBoxInScreenPixels_WhenTheRenderSizeDiffersFromTheWindow(int renderWidth, int renderHeight)
+    {
+        using var ui = new UiFixture();
+        BoxProbe box = BoxBehindTheUi(ui);
+        box.transform.position = new Vector3(2.5f, 3f, 0f);
+        Screen.SetResolution(renderWidth, renderHeight, false);
+        ui.host.RunFrames(1);
+        var camera = GrowDash.Engine.Core.Object.FindObjectOfType<Camera>()!;
+        Vector3 onScreen = camera.WorldToScreenPoint(box.transform.position);
+        var inWindow = new Vector2(onScreen.X * 540f / renderWidth, onScreen.Y * 960f / renderHeight);
+
+        Input.Inject.PointerDown(inWindow.X, inWindow.Y);
+        ui.host.RunFrames(1);
+
+        Assert.Equal(onScreen.X, Input.mousePosition.X, 2);
+        Assert.Equal(onScreen.Y, Input.mousePosition.Y, 2);
+        Assert.True(GrowDash.Engine.Physics.Physics.Raycast(camera.ScreenPointToRay(Input.mousePosition), out RaycastHit hit));
+        Assert.Equal(box.gameObject, hit.collider!.gameObject);
+        Assert.Equal(renderHeight - onScreen.Y, ui.eventSystem.pointerEventData!.position.Y, 2);
+        Assert.Equal(1, box.downs);
     }
 }
