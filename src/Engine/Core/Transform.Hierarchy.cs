@@ -14,6 +14,8 @@ public sealed partial class Transform
     {
         parentTransform = null;
         children = new List<Transform>();
+        watcher = null;
+        noted = false;
     }
 
     /// <summary>The parent; setting it keeps the world position (as <c>SetParent(value, true)</c>).</summary>

@@ -18,6 +18,12 @@ public sealed partial class Transform : Component
     /// </summary>
     internal int version;
 
+    /// <summary>Hears changes of the local values (the physics world, for the transforms of its bodies and their parents).</summary>
+    internal TransformWatcher? watcher;
+
+    /// <summary>For the watcher: the change was heard and not handled yet.</summary>
+    internal bool noted;
+
     public Vector3 localPosition
     {
         get => localPositionValue;
@@ -26,6 +32,7 @@ public sealed partial class Transform : Component
             localPositionValue = value;
             hasChanged = true;
             version++;
+            watcher?.Changed(this);
         }
     }
 
@@ -37,6 +44,7 @@ public sealed partial class Transform : Component
             localRotationValue = Quaternion.Normalize(value);
             hasChanged = true;
             version++;
+            watcher?.Changed(this);
         }
     }
 
@@ -48,6 +56,7 @@ public sealed partial class Transform : Component
             localScaleValue = value;
             hasChanged = true;
             version++;
+            watcher?.Changed(this);
         }
     }
 

@@ -91,7 +91,7 @@ public abstract partial class Collider : Component
     {
         shapeDirty = true;
         if (body is { } b)
-            b.collidersDirty = true;
+            world?.CollidersChanged(b);
     }
 
     // ---- shape building (called by the physics world) ----

@@ -44,6 +44,9 @@ internal sealed class PhysicsBody
     /// <summary>Colliders on other transforms than the body's (children): their poses are checked at every sync.</summary>
     public int childColliders;
 
+    /// <summary>The next body on the same transform (static colliders of one object each have a body).</summary>
+    public PhysicsBody? nextOnTransform;
+
     /// <summary>A non-finite transform pose has been logged for this body.</summary>
     public bool badPoseReported;
 

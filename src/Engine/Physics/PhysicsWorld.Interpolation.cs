@@ -31,6 +31,7 @@ internal sealed partial class PhysicsWorld
             return;
         float dt = Time.fixedDeltaTime;
         float alpha = dt > 0f ? (float)Math.Clamp((Time.timeAsDouble - Time.fixedTimeAsDouble) / dt, 0.0, 1.0) : 1f;
+        journal.writing = true;
         for (int i = 0; i < interpolated.Count; i++)
         {
             var body = interpolated[i];
@@ -58,6 +59,7 @@ internal sealed partial class PhysicsWorld
                 body.syncedVersion = ChainVersion(transform);
             }
         }
+        journal.writing = false;
     }
 
     private void ForgetInterpolation(PhysicsBody body)

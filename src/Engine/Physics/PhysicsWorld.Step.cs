@@ -44,6 +44,8 @@ internal sealed partial class PhysicsWorld
     /// <summary>
     /// Brings the bodies up to date with what code changed since the last step: moved transforms (teleport),
     /// scale and size changes (shapes), layers and trigger flags (contacts dropped), colliders that lost their body.
+    /// Only the bodies below transforms that changed are looked at, unless the hierarchy, a layer or an object's
+    /// components changed somewhere (then all of them).
     /// </summary>
     internal void SyncTransforms()
     {
@@ -59,6 +61,16 @@ internal sealed partial class PhysicsWorld
         bool flags = full || seenLayerVersion != GameObject.layerVersion || seenComponentsVersion != GameObject.componentsVersion;
         seenLayerVersion = GameObject.layerVersion;
         seenComponentsVersion = GameObject.componentsVersion;
+        if (flags || watchShared)
+            SyncAll(full, flags);
+        else
+            SyncChanged();
+    }
+
+    /// <summary>Every body, with its watched transforms marked again (their parents may have changed).</summary>
+    private void SyncAll(bool full, bool flags)
+    {
+        ForgetNotes();
         // Bodies of one parent (the blocks of a wall) come one after the other: the parent's chain is summed once for them.
         Transform? parent = null;
         int parentVersion = 0;
@@ -66,6 +78,8 @@ internal sealed partial class PhysicsWorld
         {
             var body = bodies[i];
             var transform = body.transform;
+            if (full)
+                Watch(transform, again: true);
             int version = transform.version;
             if (transform.parentTransform is { } p)
             {
@@ -76,26 +90,38 @@ internal sealed partial class PhysicsWorld
                 }
                 version += parentVersion;
             }
-            bool moved = full || version != body.syncedVersion;
-            if (moved)
-            {
-                var position = transform.position;
-                var rotation = transform.rotation;
-                if (position != body.syncedPosition || rotation != body.syncedRotation)
-                {
-                    if (!IsFinite(position) || !IsFinite(rotation))
-                    {
-                        ReportBadPose(body, position);
-                        parent = null;
-                        continue;
-                    }
-                    PlaceAt(body, position, rotation);
-                }
-                body.syncedVersion = version;
-            }
-            if (moved || flags || body.collidersDirty || body.childColliders > 0)
-                SyncColliders(body, version, moved, flags);
+            if (!SyncBody(body, version, full, flags))
+                parent = null;
         }
+        dirtyBodies.Clear();
+    }
+
+    /// <summary>
+    /// Places the body where its transform is when that moved, and brings its colliders up to date when needed.
+    /// False when the transform's pose is not finite (reported; log handlers may have run code).
+    /// </summary>
+    private bool SyncBody(PhysicsBody body, int version, bool full, bool flags)
+    {
+        bool moved = full || version != body.syncedVersion;
+        if (moved)
+        {
+            var transform = body.transform;
+            var position = transform.position;
+            var rotation = transform.rotation;
+            if (position != body.syncedPosition || rotation != body.syncedRotation)
+            {
+                if (!IsFinite(position) || !IsFinite(rotation))
+                {
+                    ReportBadPose(body, position);
+                    return false;
+                }
+                PlaceAt(body, position, rotation);
+            }
+            body.syncedVersion = version;
+        }
+        if (moved || flags || body.collidersDirty || body.childColliders > 0)
+            SyncColliders(body, version, moved, flags);
+        return true;
     }
 
     /// <summary>Layer, trigger flag, listeners and (when something moved or resized) the shape of each collider of the body.</summary>

@@ -38,6 +38,7 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     private void WriteBack()
     {
+        journal.writing = true;
         poseParent = null;
         movedBodies.Clear();
         for (int i = 0; i < awakeBeforeStep.Count; i++)
@@ -52,6 +53,7 @@ internal sealed partial class PhysicsWorld
         for (int i = 0; i < interpolated.Count; i++)
             WriteBack(interpolated[i]);
         poseParent = null;
+        journal.writing = false;
     }
 
     private void WriteBack(PhysicsBody body)

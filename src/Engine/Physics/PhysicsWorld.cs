@@ -78,6 +78,7 @@ internal sealed partial class PhysicsWorld : SceneModule
         if (unloaded)
             return;
         unloaded = true;
+        Unwatch();
         foreach (var body in bodies)
         {
             foreach (var collider in body.colliders)
@@ -99,6 +100,9 @@ internal sealed partial class PhysicsWorld : SceneModule
         changedBodies.Clear();
         movers.Clear();
         stays.Clear();
+        bodyOn.Clear();
+        dirtyBodies.Clear();
+        childColliderBodies.Clear();
         world.Dispose();
     }
 
@@ -185,7 +189,6 @@ internal sealed partial class PhysicsWorld : SceneModule
             homeless.Add(collider);
         }
         body.colliders.Clear();
-        body.childColliders = 0;
         RemoveBody(body);
     }
 
@@ -248,11 +251,13 @@ internal sealed partial class PhysicsWorld : SceneModule
     {
         body.index = bodies.Count;
         bodies.Add(body);
+        TrackBody(body);
     }
 
     private void RemoveBody(PhysicsBody body)
     {
         ForgetInterpolation(body);
+        UntrackBody(body);
         int last = bodies.Count - 1;
         var moved = bodies[last];
         bodies[body.index] = moved;

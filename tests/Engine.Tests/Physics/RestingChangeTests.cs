@@ -2,6 +2,7 @@ using System.Numerics;
 using GrowDash.Engine.Core;
 using GrowDash.Engine.Physics;
 using static GrowDash.Engine.Tests.Physics.PhysicsFixture;
+using Object = GrowDash.Engine.Core.Object;
 
 namespace GrowDash.Engine.Tests.Physics;
 
@@ -117,5 +118,64 @@ public class RestingChangeTests
 
         Assert.StartsWith("Enter box", log.Summary());
         Assert.True(rb.position.Y < 0f, $"the box still stands at {rb.position.Y}");
+    }
+
+    [Theory]
+    [InlineData("grandparent moved")]
+    [InlineData("moved under a new parent, then the parent moved")]
+    [InlineData("instantiated copy moved")]
+    public void StandingBlock_FollowsWhatMovesIt_ThroughItsParents(string how)
+    {
+        using var host = Host();
+        var grandparent = new GameObject("course");
+        var parent = new GameObject("wall");
+        parent.transform.SetParent(grandparent.transform, false);
+        var block = Box("block", new Vector3(0f, 0.5f, 0f), kinematic: true);
+        block.transform.SetParent(parent.transform, true);
+        var (_, log) = Zone(new Vector3(10f, 1f, 0f));
+        host.RunFrames(80);
+        Assert.True(block.GetComponent<Rigidbody>()!.IsSleeping());
+
+        string name = "block";
+        switch (how)
+        {
+            case "grandparent moved":
+                grandparent.transform.position = new Vector3(10f, 0f, 0f);
+                break;
+            case "moved under a new parent, then the parent moved":
+                var other = new GameObject("other wall");
+                block.transform.SetParent(other.transform, true);
+                host.RunFrames(2);
+                other.transform.position = new Vector3(10f, 0f, 0f);
+                break;
+            default:
+                var copy = Object.Instantiate(block, parent.transform);
+                copy.name = name = "copy";
+                host.RunFrames(2);
+                copy.transform.position = new Vector3(10f, 0.5f, 0f);
+                break;
+        }
+        host.RunFrames(3);
+
+        Assert.Equal($"Enter {name}, Stay {name}+", log.Summary());
+    }
+
+    [Fact]
+    public void KinematicChildBody_RidesOnItsFallingParentBody()
+    {
+        using var host = Host();
+        Ground();
+        var crate = Box("crate", new Vector3(0f, 3f, 0f));
+        var lid = Box("lid", new Vector3(0f, 4f, 0f), kinematic: true);
+        lid.transform.localScale = new Vector3(0.5f);
+        lid.transform.SetParent(crate.transform, true);
+        var (_, log) = Zone(new Vector3(0f, 1.5f, 0f));
+
+        host.RunFrames(100);
+
+        // The crate rests on the ground (its centre at 0.5); the lid one unit above it, inside the zone.
+        Assert.Equal(0.5f, crate.transform.position.Y, 1);
+        Assert.Equal(1.5f, lid.GetComponent<Rigidbody>()!.position.Y, 1);
+        Assert.Contains("Enter lid", log.Summary());
     }
 }
