@@ -37,6 +37,9 @@ public abstract partial class Collider
     /// <summary>Chain version of the collider's transform when its shape was last measured; -1 before.</summary>
     internal int syncedVersion = -1;
 
+    /// <summary>Keys of the trigger pairs this collider is in (kept by the world's pair table); made on first use.</summary>
+    internal List<long>? pairKeys;
+
     /// <summary>The step serial whose trigger search took this collider as a mover (its body moved or changed).</summary>
     internal long moverAt = -1;
 
@@ -63,6 +66,7 @@ public abstract partial class Collider
         componentsSeen = bodyComponentsSeen = -1;
         syncedVersion = -1;
         moverAt = -1;
+        pairKeys?.Clear();
         shapeDirty = true;
         builtScale = default;
         builtTranslation = default;

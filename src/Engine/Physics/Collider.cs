@@ -84,7 +84,11 @@ public abstract partial class Collider : Component
     protected internal override void OnComponentDisabled() => world?.RemoveCollider(this);
 
     /// <summary>The copy shares nothing native with the original: it registers on its own when it becomes active.</summary>
-    protected internal override void OnCloned(Component original) => ResetRuntimeState();
+    protected internal override void OnCloned(Component original)
+    {
+        pairKeys = null;
+        ResetRuntimeState();
+    }
 
     /// <summary>Marks the shape for rebuilding at the next fixed step (a size, centre or direction changed).</summary>
     protected void MarkShapeDirty()

@@ -28,7 +28,7 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>Works out whether the collider's objects listen for collision and trigger callbacks, when their components changed.</summary>
-    private static void RefreshListeners(Collider collider, PhysicsBody body)
+    private void RefreshListeners(Collider collider, PhysicsBody body)
     {
         var own = collider.gameObject;
         var bodyObject = body.rigidbody?.gameObject;
@@ -42,7 +42,13 @@ internal sealed partial class PhysicsWorld
         if (bodyCount > 0)
             listeners |= PhysicsListenerTypes.On(bodyObject!);
         collider.reportsCollisions = (listeners & PhysicsListeners.Collisions) != 0;
+        bool hadStay = (collider.triggerListeners & PhysicsListeners.TriggerStay) != 0;
         collider.triggerListeners = listeners & ~PhysicsListeners.Collisions;
+        bool hasStay = (collider.triggerListeners & PhysicsListeners.TriggerStay) != 0;
+        if (hasStay && !hadStay)
+            stayListeners.Add(collider);
+        else if (hadStay && !hasStay)
+            stayListeners.Remove(collider);
     }
 
     private void DiffContacts()

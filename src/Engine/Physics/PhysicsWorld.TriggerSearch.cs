@@ -24,8 +24,11 @@ internal sealed partial class PhysicsWorld
     /// <summary>Bodies placed or reshaped by code since the last trigger search (see <see cref="MarkChanged"/>).</summary>
     private readonly List<PhysicsBody> changedBodies = new();
 
-    /// <summary>Pairs that stay, when a behaviour listens for stays (queued after the exits and enters).</summary>
-    private readonly List<ColliderPair> stays = new();
+    /// <summary>Registered colliders on whose objects a behaviour listens for OnTriggerStay.</summary>
+    private readonly List<Collider> stayListeners = new();
+
+    /// <summary>The pairs looked at in this search, by key (a pair of two movers is reached from both).</summary>
+    private readonly HashSet<long> pairsSeen = new();
 
     /// <summary>Code placed or reshaped the body: its trigger pairs are tested again at the coming step's search.</summary>
     private void MarkChanged(PhysicsBody body)
@@ -50,20 +53,27 @@ internal sealed partial class PhysicsWorld
         }
         CollectMovers();
 
-        // Pairs with a moving or changed side are tested again; pairs of two resting bodies keep their overlap.
-        for (int i = pairs.Count - 1; i >= 0; i--)
+        // Pairs with a moving or changed side are tested again; pairs of two resting bodies keep their overlap
+        // and are not even looked at.
+        for (int m = 0; m < movers.Count; m++)
         {
-            var pair = pairs[i];
-            if (StillOverlapping(pair))
-            {
-                if (((pair.a.triggerListeners | pair.b.triggerListeners) & PhysicsListeners.TriggerStay) != 0)
-                    stays.Add(pair);
+            var keys = movers[m].pairKeys;
+            if (keys is null)
                 continue;
+            for (int k = keys.Count - 1; k >= 0; k--)
+            {
+                if (k >= keys.Count || !pairsSeen.Add(keys[k]))
+                    continue;
+                int i = pairs.IndexOf(keys[k]);
+                var pair = pairs[i];
+                if (StillOverlapping(pair))
+                    continue;
+                pairs.RemoveAt(i);
+                if (pair.IsCurrent(this))
+                    events.Add(new TriggerEvent(TriggerPhase.Exit, pair));
             }
-            pairs.RemoveAt(i);
-            if (pair.IsCurrent(this))
-                events.Add(new TriggerEvent(TriggerPhase.Exit, pair));
         }
+        pairsSeen.Clear();
 
         // New pairs: a resting trigger can only be reached by a collider that moved; a moving one searches the tree.
         var tree = world.DynamicTree;
@@ -92,10 +102,20 @@ internal sealed partial class PhysicsWorld
         }
         movers.Clear();
 
-        // Gathered from the last pair back: queued from the first on.
-        for (int i = stays.Count - 1; i >= 0; i--)
-            events.Add(new TriggerEvent(TriggerPhase.Stay, stays[i]));
-        stays.Clear();
+        // Stays: the older pairs of the colliders that listen for them.
+        for (int s = 0; s < stayListeners.Count; s++)
+        {
+            var keys = stayListeners[s].pairKeys;
+            if (keys is null)
+                continue;
+            for (int k = 0; k < keys.Count; k++)
+            {
+                var pair = pairs[pairs.IndexOf(keys[k])];
+                if (pair.since != changeSerial && pairsSeen.Add(pair.key))
+                    events.Add(new TriggerEvent(TriggerPhase.Stay, pair));
+            }
+        }
+        pairsSeen.Clear();
         EndTriggerSearch();
     }
 

@@ -99,7 +99,7 @@ internal sealed partial class PhysicsWorld : SceneModule
         movedBodies.Clear();
         changedBodies.Clear();
         movers.Clear();
-        stays.Clear();
+        stayListeners.Clear();
         bodyOn.Clear();
         dirtyBodies.Clear();
         childColliderBodies.Clear();
@@ -134,6 +134,8 @@ internal sealed partial class PhysicsWorld : SceneModule
         if (!unloaded)
         {
             RemovePairsOf(collider);
+            if ((collider.triggerListeners & PhysicsListeners.TriggerStay) != 0)
+                stayListeners.Remove(collider);
             RemoveTrigger(collider);
             if (collider.body is not null)
                 Detach(collider);

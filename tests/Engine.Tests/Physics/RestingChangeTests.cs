@@ -178,4 +178,65 @@ public class RestingChangeTests
         Assert.Equal(1.5f, lid.GetComponent<Rigidbody>()!.position.Y, 1);
         Assert.Contains("Enter lid", log.Summary());
     }
+
+    [Fact]
+    public void ZoneHoldingStandingBlocks_MovedAwayAndBack_EndsAndStartsEveryPairOnce()
+    {
+        using var host = Host();
+        var (zone, log) = Zone(new Vector3(0f, 1f, 0f));
+        zone.transform.localScale = new Vector3(6f, 2f, 2f);
+        for (int i = 0; i < 3; i++)
+        {
+            var block = Box("block" + i, new Vector3(i * 2f - 2f, 0.5f, 0f), kinematic: true);
+            block.transform.localScale = new Vector3(0.5f);
+        }
+        host.RunFrames(60);
+
+        zone.transform.position = new Vector3(0f, -1000f, 0f);
+        host.RunFrames(3);
+        zone.transform.position = new Vector3(0f, 1f, 0f);
+        host.RunFrames(3);
+
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(2, log.CountOf("Enter block" + i));
+            Assert.Equal(1, log.CountOf("Exit block" + i));
+        }
+    }
+
+    [Fact]
+    public void MovingTrigger_OverAMovingBlock_HearsOneEnterAndOneExit()
+    {
+        using var host = Host();
+        var sensor = Box("sensor", new Vector3(-3f, 0.5f, 0f), kinematic: true, trigger: true);
+        sensor.AddComponent<KinematicMover>().step = new Vector3(0.2f, 0f, 0f);
+        var log = sensor.AddComponent<TriggerLog>();
+        var block = Box("block", new Vector3(3f, 0.5f, 0f), kinematic: true);
+        block.AddComponent<KinematicMover>().step = new Vector3(-0.05f, 0f, 0f);
+
+        host.RunFrames(60);
+
+        Assert.Equal("Enter block, Stay block+, Exit block", log.Summary());
+    }
+
+    [Fact]
+    public void StayListener_AddedWhileBothRest_HearsStaysButNoEnter()
+    {
+        using var host = Host();
+        Ground();
+        var zone = Box("zone", new Vector3(0f, 1f, 0f), body: false, trigger: true);
+        zone.transform.localScale = new Vector3(4f, 2f, 4f);
+        var visitor = Box("visitor", new Vector3(0f, 0.5f, 0f));
+        host.RunFrames(100);
+        Assert.True(visitor.GetComponent<Rigidbody>()!.IsSleeping());
+
+        var log = zone.AddComponent<TriggerLog>();
+        host.RunFrames(10);
+        Object.Destroy(log);
+        host.RunFrames(10);
+
+        Assert.Equal("Stay visitor+", log.Summary());
+        // Ten frames, and the one it is destroyed in (it goes at that frame's end).
+        Assert.Equal(11, log.CountOf("Stay visitor"));
+    }
 }
