@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using GrowDash.Engine.Content;
 using GrowDash.Engine.Core;
 using Object = GrowDash.Engine.Core.Object;
@@ -33,7 +34,10 @@ public sealed class DebugMenuTests : IDisposable
 
         var menu = rig.OpenMenu();
 
-        Assert.Equal("app: " + Application.version + "\nbuild: dev\ngrowdash.engine: " + Application.engineVersion + "\n", menu.versionsText!.text);
+        // The build line names this very build: the version, plus the commit when built from a git checkout.
+        var build = typeof(DebugMenuBase).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
+        Assert.Matches(@"^\d+\.\d+\.\d+(\+[0-9a-f]{7})?$", build);
+        Assert.Equal("app: " + Application.version + "\nbuild: " + build + "\ngrowdash.engine: " + Application.engineVersion + "\n", menu.versionsText!.text);
         Assert.Equal("0: speed_fast\n1: \n2: color_red\n3: \n4: \n5: \n", menu.testGroupText!.text);
         var resolution = string.Format(CultureInfo.InvariantCulture, "{0} x {1} dpi={2}", rig.Hub.ScreenWidth, rig.Hub.ScreenHeight, rig.Hub.ScreenDpi);
         Assert.Equal(resolution, menu.resolutionText!.text);
