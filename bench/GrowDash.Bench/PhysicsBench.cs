@@ -104,7 +104,7 @@ public sealed class PhysicsBench : IBench
     {
         using var host = new HeadlessHost(new HostOptions { frameTime = Dt, logToConsole = false });
         PhysicsThreads.threadCount = mode == Mode.Single ? 1 : threads;
-        PhysicsThreads.minAwakeBodies = 0;
+        PhysicsThreads.minContacts = 0;
         var ground = new GameObject("ground");
         ground.transform.position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().size = new Vector3(200f, 1f, 200f);

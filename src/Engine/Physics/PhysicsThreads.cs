@@ -3,9 +3,11 @@ using GrowDash.Engine.Hosting;
 namespace GrowDash.Engine.Physics;
 
 /// <summary>
-/// How the physics step uses threads. A step with at least <see cref="minAwakeBodies"/> awake bodies runs
-/// multi-threaded on <see cref="threadCount"/> threads (the calling thread included); smaller steps run on the
-/// calling thread alone. Results are the same either way (the solver runs in its deterministic mode), and every
+/// How the physics step uses threads. A step that starts with at least <see cref="minContacts"/> touching pairs
+/// of awake bodies runs multi-threaded on <see cref="threadCount"/> threads (the calling thread included); smaller
+/// steps run on the calling thread alone (waking the workers costs more than they save there). Touching pairs
+/// predict a step's cost better than awake bodies: a freshly built wall of standing kinematic blocks is awake and
+/// costs little, a crumbling one costs about 5 µs per pair single-threaded. Results are the same either way (the solver runs in its deterministic mode), and every
 /// callback still runs on the main thread after the step. Process-wide; a new host starts from the defaults.
 /// </summary>
 public static class PhysicsThreads
@@ -13,11 +15,11 @@ public static class PhysicsThreads
     /// <summary>Threads of a multi-threaded step when nothing else was set (fewer on a machine with fewer processors).</summary>
     public const int DefaultThreadCount = 4;
 
-    /// <summary>Awake bodies from which a step is multi-threaded when nothing else was set.</summary>
-    public const int DefaultMinAwakeBodies = 64;
+    /// <summary>Touching pairs from which a step is multi-threaded when nothing else was set.</summary>
+    public const int DefaultMinContacts = 32;
 
     private static int threads = Math.Min(DefaultThreadCount, Environment.ProcessorCount);
-    private static int minAwake = DefaultMinAwakeBodies;
+    private static int minPairs = DefaultMinContacts;
 
     static PhysicsThreads() => EngineState.resetting += ResetToDefaults;
 
@@ -33,24 +35,24 @@ public static class PhysicsThreads
         }
     }
 
-    /// <summary>Awake bodies (dynamic or moving kinematic) from which a step is multi-threaded.</summary>
-    public static int minAwakeBodies
+    /// <summary>Touching pairs of awake bodies (left by the previous step) from which a step is multi-threaded; 0: every step.</summary>
+    public static int minContacts
     {
-        get => minAwake;
+        get => minPairs;
         set
         {
             if (value < 0)
-                throw new ArgumentOutOfRangeException(nameof(minAwakeBodies), value, "The body count cannot be negative.");
-            minAwake = value;
+                throw new ArgumentOutOfRangeException(nameof(minContacts), value, "The pair count cannot be negative.");
+            minPairs = value;
         }
     }
 
-    /// <summary>Whether a step with this many awake bodies runs multi-threaded.</summary>
-    internal static bool UseThreads(int awakeBodies) => threads > 1 && awakeBodies >= minAwake;
+    /// <summary>Whether a step that starts with this many touching pairs runs multi-threaded.</summary>
+    internal static bool UseThreads(int contacts) => threads > 1 && contacts >= minPairs;
 
     internal static void ResetToDefaults()
     {
         threads = Math.Min(DefaultThreadCount, Environment.ProcessorCount);
-        minAwake = DefaultMinAwakeBodies;
+        minPairs = DefaultMinContacts;
     }
 }

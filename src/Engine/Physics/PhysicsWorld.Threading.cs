@@ -1,7 +1,7 @@
 namespace GrowDash.Engine.Physics;
 
 /// <summary>
-/// The world step itself, multi-threaded when enough bodies are awake (<see cref="PhysicsThreads"/>). Jitter2 runs
+/// The world step itself, multi-threaded when enough awake bodies touch (<see cref="PhysicsThreads"/>). Jitter2 runs
 /// the step's filters on its worker threads then: <see cref="LayerFilter"/> only reads, and contacts for
 /// collision callbacks are recorded under a lock and put in pair order after the step, so callbacks come in the
 /// same order whichever way the step ran.
@@ -13,8 +13,7 @@ internal sealed partial class PhysicsWorld
 
     private void StepWorld(float dt)
     {
-        int awake = world.RigidBodies.ActiveCount;
-        bool threaded = PhysicsThreads.UseThreads(awake);
+        bool threaded = PhysicsThreads.UseThreads(world.RawData.ActiveContacts.Length);
         if (threaded)
         {
             var pool = Jitter2.Parallelization.ThreadPool.Instance;

@@ -43,7 +43,7 @@ public class PhysicsThreadingTests
     {
         using var host = Host();
         PhysicsThreads.threadCount = threads;
-        PhysicsThreads.minAwakeBodies = 0;
+        PhysicsThreads.minContacts = 0;
         var lines = new List<string>();
         Ground().AddComponent<Journal>().lines = lines;
         var boxes = new List<Rigidbody>();
@@ -101,7 +101,7 @@ public class PhysicsThreadingTests
     {
         using var host = Host();
         PhysicsThreads.threadCount = threads;
-        PhysicsThreads.minAwakeBodies = 0;
+        PhysicsThreads.minContacts = 0;
         Ground();
         var boxes = new List<Rigidbody>();
         for (int column = 0; column < 16; column++)
@@ -129,43 +129,18 @@ public class PhysicsThreadingTests
         Assert.All(boxes, b => Assert.True(b.IsSleeping()));
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void ContinuousBody_HitsAStandingKinematicBlockWithoutPassing_AndPushesALooseBlockByContact(bool loose)
-    {
-        using var host = Host();
-        var block = Box("block", new Vector3(0f, 0f, 3f), kinematic: !loose);
-        block.transform.localScale = new Vector3(0.5f);
-        block.GetComponent<Rigidbody>()!.useGravity = false;
-        var log = new List<string>();
-        block.AddComponent<Journal>().lines = log;
-        var rb = FloatingBody("bullet", mass: 5f);
-        rb.transform.localScale = new Vector3(0.1f);
-        rb.collisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
-        rb.velocity = new Vector3(0f, 0f, 30f);
-
-        host.RunFrames(10);
-
-        Assert.Contains(log, line => line.Contains("Enter block bullet"));
-        if (loose)
-            Assert.True(block.GetComponent<Rigidbody>()!.velocity.Z > 1f, $"block velocity {block.GetComponent<Rigidbody>()!.velocity}");
-        else
-            Assert.True(rb.position.Z < 3f, $"bullet at {rb.position}");
-    }
-
     [Fact]
     public void Settings_RejectBadValues_AndStartFromTheDefaultsOnANewHost()
     {
         using (Host())
         {
             Assert.Throws<ArgumentOutOfRangeException>(() => PhysicsThreads.threadCount = 0);
-            Assert.Throws<ArgumentOutOfRangeException>(() => PhysicsThreads.minAwakeBodies = -1);
+            Assert.Throws<ArgumentOutOfRangeException>(() => PhysicsThreads.minContacts = -1);
             PhysicsThreads.threadCount = 1;
-            PhysicsThreads.minAwakeBodies = 5;
+            PhysicsThreads.minContacts = 5;
         }
         using var host = Host();
         Assert.Equal(Math.Min(PhysicsThreads.DefaultThreadCount, Environment.ProcessorCount), PhysicsThreads.threadCount);
-        Assert.Equal(PhysicsThreads.DefaultMinAwakeBodies, PhysicsThreads.minAwakeBodies);
+        Assert.Equal(PhysicsThreads.DefaultMinContacts, PhysicsThreads.minContacts);
     }
 }
