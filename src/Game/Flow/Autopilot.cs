@@ -13,7 +13,7 @@ public class Autopilot : Behaviour
     /// <summary>Frames a new level is left alone before the bot starts the run (a player's reaction time).</summary>
     public int startDelayFrames = 20;
 
-    /// <summary>Frames between looks for the test-ads overlay while there is none.</summary>
+    /// <summary>Frames between looks for the test-ads overlay and the consent dialog while there is none (none while a run is under way).</summary>
     const int AdsLookupInterval = 60;
 
     /// <summary>Seconds (real time) the bot looks at an ad's close control before pressing it, as a player would.</summary>
@@ -59,10 +59,21 @@ public class Autopilot : Behaviour
             main.RunStart();
     }
 
+    /// <summary>
+    /// The bot has started the run and the level is neither won nor lost, with time running: no ad or consent
+    /// dialog comes up then (the dialog stops time), so the bot does not search the scene for them.
+    /// </summary>
+    bool RunUnderWay()
+    {
+        var level = main?.level;
+        return level != null && ReferenceEquals(level, seenLevel) && framesOnLevel >= startDelayFrames
+            && !level.Completed && !level.Dead && Time.timeScale > 0f;
+    }
+
     /// <summary>Accepts the consent dialog when it asks (it stops the game's time until answered).</summary>
     void AcceptConsentWhenAsked()
     {
-        if (--framesToConsentLookup > 0)
+        if (RunUnderWay() || --framesToConsentLookup > 0)
             return;
         framesToConsentLookup = AdsLookupInterval;
         var dialog = FindObjectOfType<GdprDialog>();
@@ -78,7 +89,7 @@ public class Autopilot : Behaviour
     {
         if (adsOverlay == null)
         {
-            if (--framesToAdsLookup > 0)
+            if (RunUnderWay() || --framesToAdsLookup > 0)
                 return;
             framesToAdsLookup = AdsLookupInterval;
             adsOverlay = FindObjectOfType<TestAdsOverlay>();
