@@ -40,6 +40,14 @@ public partial class MainUi : Behaviour
     bool declined;
     bool accepted;
     Tween? moneyTween;
+    TweenCallback? resetMoneyScale;
+    TweenCallback? forgetMoneyTween;
+
+    /// <summary>Seconds a praise popup shows; passes come seldom enough that a few copies cover them.</summary>
+    const float PraiseLifetime = 3f;
+    const int PraisePoolSize = 4;
+    readonly List<NiceText> praisePool = new();
+    readonly MoneyLabels moneyLabels = new();
 
     public LevelComplete? LevelComplete => levelComplete;
 
@@ -56,7 +64,7 @@ public partial class MainUi : Behaviour
     public string? ErrorShown { get; private set; }
 
     /// <summary>The running punch of the money counter, or null.</summary>
-    public Tween? MoneyTween => moneyTween;
+    public Tween? MoneyTween => moneyTween.IsPlaying() ? moneyTween : null;
 
     /// <summary>Shows the level number and puts the progress marker on the level's step of five.</summary>
     public void LevelUpdate(int level)
@@ -96,20 +104,57 @@ public partial class MainUi : Behaviour
         }
     }
 
-    /// <summary>Shows the balance; a non-zero change punches the counter (the previous punch is completed first).</summary>
+    protected override void Start()
+    {
+        PreparePraise();
+        // The counter's punch is made here and completed at once; gems start it again.
+        if (moneyParent != null)
+        {
+            moneyTween = moneyParent.DOPunchScale(new Vector3(0.3f, 0.3f, 0.3f), 0.2f, 2, 1f)
+                .OnComplete(resetMoneyScale = ResetMoneyScale)
+                .OnKill(forgetMoneyTween = ForgetMoneyTween)
+                .SetAutoKill(false);
+            moneyTween.Complete();
+        }
+    }
+
+    /// <summary>
+    /// Shows the balance; a non-zero change punches the counter (the previous punch is completed first). A change of
+    /// zero (a level start, a purchase) also makes the labels of the balances the coming play can reach.
+    /// </summary>
     public void MoneyTextUpdate(int money, int updateValue)
     {
         ShownMoney = money;
+        if (updateValue == 0)
+            moneyLabels.PrepareFrom(money);
         if (updateValue != 0 && moneyParent != null)
         {
-            moneyTween?.Kill(true);
-            var target = moneyParent;
-            moneyTween = target.DOPunchScale(new Vector3(0.3f, 0.3f, 0.3f), 0.2f, 2, 1f)
-                .OnComplete(() => target.localScale = Vector3.One);
+            // One punch tween, kept after it ends and started again: the previous punch is completed first (its
+            // completion puts the scale back), so a gem makes no new tween. A kill by someone else drops it.
+            if (moneyTween.IsActive())
+            {
+                moneyTween.Complete();
+                moneyTween.Restart();
+            }
+            else
+            {
+                moneyTween = moneyParent.DOPunchScale(new Vector3(0.3f, 0.3f, 0.3f), 0.2f, 2, 1f)
+                    .OnComplete(resetMoneyScale ??= ResetMoneyScale)
+                    .OnKill(forgetMoneyTween ??= ForgetMoneyTween)
+                    .SetAutoKill(false);
+            }
         }
         if (moneyText != null)
-            moneyText.text = money.ToString(CultureInfo.InvariantCulture);
+            moneyText.text = moneyLabels.For(money);
     }
+
+    void ResetMoneyScale()
+    {
+        if (moneyParent != null)
+            moneyParent.localScale = Vector3.One;
+    }
+
+    void ForgetMoneyTween() => moneyTween = null;
 
     public void OverPanelSet(bool set)
     {
@@ -132,16 +177,51 @@ public partial class MainUi : Behaviour
             finger.gameObject.SetActive(set);
     }
 
-    /// <summary>Pops a praise word up above the middle of the screen; it goes away after 3 s.</summary>
+    /// <summary>Pops a praise word up above the middle of the screen, drawn over the others; it goes away after 3 s.</summary>
     public void NiceText()
     {
         if (niceText == null)
             return;
-        var copy = Instantiate(niceText.gameObject, transform);
-        copy.transform.localPosition = new Vector3(Random.Range(-50, 50), 230f, 0f);
-        copy.transform.localScale = Vector3.One;
-        copy.SetActive(true);
-        Destroy(copy, 3f);
+        var popup = FreePraise();
+        var t = popup.transform;
+        t.localPosition = new Vector3(Random.Range(-50, 50), 230f, 0f);
+        t.localScale = Vector3.One;
+        t.SetAsLastSibling();
+        popup.lifetime = PraiseLifetime;
+        popup.Show();
+    }
+
+    /// <summary>A hidden praise copy to show again; a new copy only when every one is showing.</summary>
+    NiceText FreePraise()
+    {
+        for (int i = 0; i < praisePool.Count; i++)
+        {
+            if (praisePool[i] != null && !praisePool[i].gameObject.activeSelf)
+                return praisePool[i];
+        }
+        praisePool.RemoveAll(p => p == null);
+        var copy = Instantiate(niceText!.gameObject, transform).GetComponent<NiceText>()!;
+        copy.gameObject.SetActive(false);
+        praisePool.Add(copy);
+        return copy;
+    }
+
+    /// <summary>Makes the praise copies that play will show and the glyphs of every praise word, so a praise allocates nothing.</summary>
+    void PreparePraise()
+    {
+        if (niceText == null)
+            return;
+        if (niceText.niceText is { } label)
+        {
+            foreach (var word in niceText.niceList)
+                label.font.RequestCharactersInTexture(word);
+        }
+        while (praisePool.Count < PraisePoolSize)
+        {
+            var copy = Instantiate(niceText.gameObject, transform).GetComponent<NiceText>()!;
+            copy.gameObject.SetActive(false);
+            praisePool.Add(copy);
+        }
     }
 
     public void SkinSelectOpen()

@@ -1,6 +1,7 @@
 /// <summary>
-/// The praise popup: shows one word picked at random when it starts, then rises and fades while it
-/// lives (its owner destroys it after 3 s).
+/// The praise popup: shows one word picked at random each time it is shown, then rises and fades, and hides
+/// itself after <see cref="lifetime"/> seconds. <see cref="MainUi"/> keeps a few copies and shows them again,
+/// so a praise during play makes nothing new; the animation is worked out here each frame (no tweens).
 /// </summary>
 public class NiceText : Behaviour
 {
@@ -11,22 +12,63 @@ public class NiceText : Behaviour
     public float rise = 140f;
     public float riseTime = 1.2f;
 
-    protected override void Start()
-    {
-        if (niceText != null && niceList.Count > 0)
-            niceText.text = niceList[Random.Range(0, niceList.Count)];
+    /// <summary>Seconds from the show to the hide.</summary>
+    public float lifetime = 3f;
 
-        var t = transform;
-        t.DOLocalMoveY(t.localPosition.Y + rise, riseTime).SetEase(Ease.OutCubic);
-        t.localScale = Vector3.One * 0.6f;
-        t.DOScale(1f, 0.25f).SetEase(Ease.OutBack);
+    const float StartScale = 0.6f;
+    const float GrowTime = 0.25f;
+    const float FadeTime = 0.6f;
+
+    float age;
+    float startY;
+    Color baseColor;
+    bool hasBaseColor;
+
+    /// <summary>Seconds since the popup was last shown.</summary>
+    public float Age => age;
+
+    /// <summary>Shows the popup from where its transform is now: a new word; the rise, the grow and the fade start over from its next update.</summary>
+    public void Show()
+    {
         if (niceText != null)
         {
-            var label = niceText;
-            var start = label.color;
-            DOTween.To(() => label.color.a, a => label.color = new Color(start.r, start.g, start.b, a), 0f, 0.6f)
-                .SetDelay(riseTime)
-                .SetTarget(label);
+            if (!hasBaseColor)
+            {
+                baseColor = niceText.color;
+                hasBaseColor = true;
+            }
+            niceText.color = baseColor;
+            if (niceList.Count > 0)
+                niceText.text = niceList[Random.Range(0, niceList.Count)];
+        }
+        age = 0f;
+        startY = transform.localPosition.Y;
+        gameObject.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        age += Time.deltaTime;
+        if (age >= lifetime)
+        {
+            gameObject.SetActive(false);
+            return;
+        }
+        Pose();
+    }
+
+    void Pose()
+    {
+        var t = transform;
+        var p = t.localPosition;
+        float up = EaseCurves.Evaluate(Ease.OutCubic, MathF.Min(age / riseTime, 1f));
+        t.localPosition = new Vector3(p.X, startY + rise * up, p.Z);
+        float grow = EaseCurves.Evaluate(Ease.OutBack, MathF.Min(age / GrowTime, 1f));
+        t.localScale = Vector3.One * (StartScale + (1f - StartScale) * grow);
+        if (niceText != null && age > riseTime)
+        {
+            float fade = EaseCurves.Evaluate(Ease.OutQuad, MathF.Min((age - riseTime) / FadeTime, 1f));
+            niceText.color = new Color(baseColor.r, baseColor.g, baseColor.b, baseColor.a * (1f - fade));
         }
     }
 }

@@ -119,8 +119,9 @@ public sealed class MainUiTests : IDisposable
     }
 
     [Fact]
-    public void NiceText_PopsAWordUpAboveTheMiddle_AndRemovesItAfterThreeSeconds()
+    public void NiceText_PopsAWordUpAboveTheMiddle_HidesItAfterThreeSeconds_AndShowsItAgainForTheNext()
     {
+        int children = ui.transform.childCount;
         ui.NiceText();
         var popup = ui.transform.GetChild(ui.transform.childCount - 1);
         Assert.Equal(230f, popup.localPosition.Y);
@@ -134,7 +135,15 @@ public sealed class MainUiTests : IDisposable
         Assert.True(popup.gameObject.activeSelf);
 
         fx.host.RunFrames(180);
-        Assert.False(popup.gameObject);
+        Assert.False(popup.gameObject.activeSelf);
+
+        // The copies are made when the HUD starts; a praise shows a hidden one again, the newest drawn last.
+        ui.NiceText();
+        ui.NiceText();
+        Assert.Equal(children, ui.transform.childCount);
+        var second = ui.transform.GetChild(ui.transform.childCount - 1);
+        Assert.True(second.gameObject.activeSelf);
+        Assert.Equal(Vector3.One, second.localScale);
     }
 
     [Fact]
