@@ -124,6 +124,8 @@ internal sealed partial class PhysicsWorld : SceneModule
         collider.cachedLayer = collider.gameObject.layer;
         collider.cachedTrigger = collider.isTrigger;
         collider.shapeDirty = true;
+        // Made here, at load, rather than at the collider's first overlap during play (a gem's, a marker's).
+        collider.pairKeys ??= new List<long>(4);
         if (collider.cachedTrigger)
             AddTrigger(collider);
         Home(collider);
