@@ -10,8 +10,10 @@ namespace GrowDash.Bench;
 /// <summary>
 /// Headless simulation speed: the autoplay bot plays a level (default the busiest, L08) with the
 /// level loop, the runner, the course and the hub, no window. Prints frames, ms per frame, the factor
-/// over real time and bytes allocated per frame in the second half of the run; with more than one run, the
-/// median of the warm runs (all but the first).
+/// over real time and bytes allocated per frame in the second half of the run, and where the time went
+/// (<see cref="FrameProfile"/>); with more than one run, the median of the warm runs (all but the first) and of the
+/// second half of the runs. The tiered JIT takes several runs to settle here (about eight; with
+/// DOTNET_TC_CallCountingDelayMs=0 from the second run on), so the second-half median is the steadier figure.
 /// </summary>
 public sealed class LevelSimBench : IBench
 {
@@ -76,11 +78,20 @@ public sealed class LevelSimBench : IBench
         if (warm.Count > 0)
         {
             // The first run pays for the JIT; the median of the others is the figure to compare changes by.
-            warm.Sort();
-            double median = warm.Count % 2 == 1 ? warm[warm.Count / 2] : (warm[warm.Count / 2 - 1] + warm[warm.Count / 2]) / 2;
+            var late = warm.GetRange(warm.Count / 2, warm.Count - warm.Count / 2);
+            double median = Median(warm);
             Console.WriteLine($"{name} median of runs 2-{repeats}: {median:F3} ms/frame, {1000.0 / 60.0 / median:F1}x real time (budget 200x = {1000.0 / 60.0 / 200.0:F3} ms/frame)");
+            double lateMedian = Median(late);
+            Console.WriteLine($"{name} median of runs {repeats - late.Count + 1}-{repeats}: {lateMedian:F3} ms/frame, {1000.0 / 60.0 / lateMedian:F1}x real time");
         }
         return 0;
+    }
+
+    static double Median(List<double> values)
+    {
+        var sorted = new List<double>(values);
+        sorted.Sort();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
     }
 
     /// <summary>Where the run's time went: the physics library's step, our physics layer around it, behaviours and the rest.</summary>

@@ -21,6 +21,9 @@ internal sealed partial class PhysicsWorld
     /// <summary>The movers' world boxes, side by side for the resting triggers' tests.</summary>
     private JBoundingBox[] moverBoxes = new JBoundingBox[64];
 
+    /// <summary>The box around all movers (the debris of one wall): triggers elsewhere skip them with one test.</summary>
+    private JBoundingBox moversBox;
+
     /// <summary>Bodies placed or reshaped by code since the last trigger search (see <see cref="MarkChanged"/>).</summary>
     private readonly List<PhysicsBody> changedBodies = new();
 
@@ -89,6 +92,8 @@ internal sealed partial class PhysicsWorld
             var box = trigger.shape.WorldBoundingBox;
             if (resting && fewMovers)
             {
+                if (movers.Count == 0 || JBoundingBox.Disjoint(in box, in moversBox))
+                    continue;
                 var boxes = moverBoxes;
                 for (int m = 0; m < movers.Count; m++)
                 {
@@ -217,12 +222,20 @@ internal sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>The movers' boxes side by side, and the box around all of them.</summary>
     private void MeasureMovers()
     {
         if (moverBoxes.Length < movers.Count)
             moverBoxes = new JBoundingBox[Math.Max(movers.Count, moverBoxes.Length * 2)];
+        var all = new JBoundingBox(new JVector(float.MaxValue), new JVector(float.MinValue));
         for (int m = 0; m < movers.Count; m++)
-            moverBoxes[m] = movers[m].shape!.WorldBoundingBox;
+        {
+            var box = movers[m].shape!.WorldBoundingBox;
+            moverBoxes[m] = box;
+            all.Min = JVector.Min(all.Min, box.Min);
+            all.Max = JVector.Max(all.Max, box.Max);
+        }
+        moversBox = all;
     }
 
     /// <summary>Receives the tree's candidates for one trigger's bounding box.</summary>

@@ -76,6 +76,9 @@ internal sealed partial class PhysicsWorld
         var transform = body.transform;
         body.bodyPosition = position;
         body.bodyRotation = rotation;
+        // Writing a transform with children may move the parent of a body still to come: its chain is summed again.
+        if (transform.children.Count > 0)
+            poseParent = null;
         var parent = transform.parentTransform;
         if (parent is null)
         {
@@ -85,7 +88,7 @@ internal sealed partial class PhysicsWorld
             body.syncedVersion = transform.version;
             return;
         }
-        int parentVersion = ChainVersion(parent);
+        int parentVersion = ReferenceEquals(parent, poseParent) ? poseParentVersion : ChainVersion(parent);
         if (!ReferenceEquals(parent, poseParent) || parentVersion != poseParentVersion)
             MeasureParent(parent, parentVersion);
         // The same steps as Transform.position / rotation setters and getters, with the parent's values reused.
