@@ -14,9 +14,9 @@ namespace GrowDash.Bench;
 /// A pile of 0.5-unit dynamic boxes on a ground with a heavy box pushed through it by an impulse every step,
 /// 1/50 s steps: once through the engine's physics layer (one headless frame = one fixed step) and once as the
 /// same bodies in a bare Jitter2 world, first single-threaded, then multi-threaded (every step, on
-/// <see cref="PhysicsThreads.threadCount"/> threads, the solver in the deterministic mode the layer uses; "bare MT
-/// regular" is Jitter2's faster, non-repeatable solver for comparison). Reports µs per step (median, mean, p95),
-/// the layer/bare ratios and managed bytes per step. A first pass at 200 boxes, not printed, warms the JIT up
+/// <see cref="PhysicsThreads.threadCount"/> threads, the solver in the deterministic mode the layer uses by default;
+/// the "MT regular" lines use Jitter2's faster, non-repeatable solver: <see cref="PhysicsThreads.repeatable"/> off). Reports µs per step (median, mean, p95),
+/// the layer/bare ratios and managed bytes per step (all threads: Jitter2's workers register contacts too). A first pass at 200 boxes, not printed, warms the JIT up
 /// (without it the first count measures unoptimised code).
 /// Usage: <c>dotnet run -c Release --project bench/GrowDash.Bench -- physics [steps] [counts...] [--threads N]</c>
 /// </summary>
@@ -53,6 +53,7 @@ public sealed class PhysicsBench : IBench
             MeasureLayer(200, 100, mode, threads);
         }
         MeasureBare(200, 100, Mode.Threaded, threads, SolveMode.Regular);
+        MeasureLayer(200, 100, Mode.Threaded, threads, repeatable: false);
         foreach (int count in counts)
         {
             var bare = MeasureBare(count, steps, Mode.Single, threads, SolveMode.Deterministic);
@@ -63,11 +64,13 @@ public sealed class PhysicsBench : IBench
             var bareMt = MeasureBare(count, steps, Mode.Threaded, threads, SolveMode.Deterministic);
             var layerMt = MeasureLayer(count, steps, Mode.Threaded, threads);
             var regularMt = MeasureBare(count, steps, Mode.Threaded, threads, SolveMode.Regular);
+            var layerRegularMt = MeasureLayer(count, steps, Mode.Threaded, threads, repeatable: false);
             Print("bare MT", count, bareMt);
             Print("layer MT", count, layerMt);
             Print("bare MT regular", count, regularMt);
+            Print("layer MT regular", count, layerRegularMt);
             Console.WriteLine($"  {count,5} boxes  MT layer/bare median ratio {layerMt.Median / bareMt.Median:F3}, mean ratio {layerMt.Mean / bareMt.Mean:F3}; " +
-                $"layer MT/ST median {layerMt.Median / layer.Median:F3}");
+                $"layer MT/ST median {layerMt.Median / layer.Median:F3}; regular solver: MT layer/bare median ratio {layerRegularMt.Median / regularMt.Median:F3}");
         }
         var steady = MeasureSteady(400, steps);
         Print("steady ", 400, steady);
@@ -100,10 +103,11 @@ public sealed class PhysicsBench : IBench
         }
     }
 
-    private static Result MeasureLayer(int count, int steps, Mode mode, int threads)
+    private static Result MeasureLayer(int count, int steps, Mode mode, int threads, bool repeatable = true)
     {
         using var host = new HeadlessHost(new HostOptions { frameTime = Dt, logToConsole = false });
         PhysicsThreads.threadCount = mode == Mode.Single ? 1 : threads;
+        PhysicsThreads.repeatable = repeatable;
         PhysicsThreads.minContacts = 0;
         var ground = new GameObject("ground");
         ground.transform.position = new Vector3(0f, -0.5f, 0f);
@@ -130,11 +134,11 @@ public sealed class PhysicsBench : IBench
         var clock = new Stopwatch();
         for (int i = 0; i < steps; i++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = GC.GetTotalAllocatedBytes(true);
             clock.Restart();
             host.RunFrames(1);
             clock.Stop();
-            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes[i] = GC.GetTotalAllocatedBytes(true) - before;
             times[i] = clock.Elapsed.TotalMicroseconds;
         }
         return Summarise(times, bytes, boxes.Count(b => !b.IsSleeping()));
@@ -175,11 +179,11 @@ public sealed class PhysicsBench : IBench
         var clock = new Stopwatch();
         for (int i = 0; i < steps; i++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = GC.GetTotalAllocatedBytes(true);
             clock.Restart();
             host.RunFrames(1);
             clock.Stop();
-            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes[i] = GC.GetTotalAllocatedBytes(true) - before;
             times[i] = clock.Elapsed.TotalMicroseconds;
         }
         if (stays.stays < steps)
@@ -219,11 +223,11 @@ public sealed class PhysicsBench : IBench
         var clock = new Stopwatch();
         for (int i = 0; i < steps; i++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = GC.GetTotalAllocatedBytes(true);
             clock.Restart();
             StepBare(world, heavy, threaded);
             clock.Stop();
-            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes[i] = GC.GetTotalAllocatedBytes(true) - before;
             times[i] = clock.Elapsed.TotalMicroseconds;
         }
         return Summarise(times, bytes, boxes.Count(b => b.IsActive));

@@ -7,8 +7,13 @@ namespace GrowDash.Engine.Physics;
 /// of awake bodies runs multi-threaded on <see cref="threadCount"/> threads (the calling thread included); smaller
 /// steps run on the calling thread alone (waking the workers costs more than they save there). Touching pairs
 /// predict a step's cost better than awake bodies: a freshly built wall of standing kinematic blocks is awake and
-/// costs little, a crumbling one costs about 5 µs per pair single-threaded. Results are the same either way (the solver runs in its deterministic mode), and every
-/// callback still runs on the main thread after the step. Process-wide; a new host starts from the defaults.
+/// costs little, a crumbling one costs a few µs per pair single-threaded. Every callback still runs on the main
+/// thread after the step, in the same order either way.
+/// With <see cref="repeatable"/> (the default) the solver runs in Jitter2's deterministic mode: a run gives the
+/// same bodies whichever steps were threaded, but one big pile of touching bodies (one island) is solved by one
+/// thread. Without it, Jitter2's regular solver spreads every island over the threads (a 1000-box pile about
+/// 2.5x faster on 7 threads) and threaded steps differ slightly from run to run.
+/// Process-wide; a new host starts from the defaults.
 /// </summary>
 public static class PhysicsThreads
 {
@@ -47,6 +52,9 @@ public static class PhysicsThreads
         }
     }
 
+    /// <summary>Whether runs repeat exactly, threaded steps included (default true).</summary>
+    public static bool repeatable { get; set; } = true;
+
     /// <summary>Whether a step that starts with this many touching pairs runs multi-threaded.</summary>
     internal static bool UseThreads(int contacts) => threads > 1 && contacts >= minPairs;
 
@@ -54,5 +62,6 @@ public static class PhysicsThreads
     {
         threads = Math.Min(DefaultThreadCount, Environment.ProcessorCount);
         minPairs = DefaultMinContacts;
+        repeatable = true;
     }
 }

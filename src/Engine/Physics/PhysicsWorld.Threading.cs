@@ -1,3 +1,5 @@
+using Jitter2;
+
 namespace GrowDash.Engine.Physics;
 
 /// <summary>
@@ -21,6 +23,9 @@ internal sealed partial class PhysicsWorld
                 pool.ChangeThreadCount(PhysicsThreads.threadCount);
             threadedStepCount++;
         }
+        var mode = PhysicsThreads.repeatable ? SolveMode.Deterministic : SolveMode.Regular;
+        if (world.SolveMode != mode)
+            world.SolveMode = mode;
         world.Step(dt, threaded);
         contactsFound.SortByKey();
     }

@@ -31,7 +31,7 @@ internal sealed partial class PhysicsWorld : SceneModule
 
     public PhysicsWorld()
     {
-        // The deterministic solver gives the same results single- and multi-threaded; workers sleep between steps.
+        // The solve mode follows PhysicsThreads.repeatable at each step; workers sleep between steps.
         world = new World { SolveMode = SolveMode.Deterministic, ThreadModel = World.ThreadModelType.Regular };
         world.BroadPhaseFilter = new LayerFilter(this, world);
         world.NarrowPhaseFilter = new ContactFilter(this, world.NarrowPhaseFilter);

@@ -138,9 +138,11 @@ public class PhysicsThreadingTests
             Assert.Throws<ArgumentOutOfRangeException>(() => PhysicsThreads.minContacts = -1);
             PhysicsThreads.threadCount = 1;
             PhysicsThreads.minContacts = 5;
+            PhysicsThreads.repeatable = false;
         }
         using var host = Host();
         Assert.Equal(Math.Min(PhysicsThreads.DefaultThreadCount, Environment.ProcessorCount), PhysicsThreads.threadCount);
         Assert.Equal(PhysicsThreads.DefaultMinContacts, PhysicsThreads.minContacts);
+        Assert.True(PhysicsThreads.repeatable);
     }
 }
