@@ -20,9 +20,19 @@ public sealed class CrumblingBlocks
     /// <summary>The blocks of a wall that has not been initialised yet: none.</summary>
     public static IReadOnlySet<Rigidbody> Empty => None;
 
-    public void Add(Rigidbody block) => reaper.Add(block);
+    /// <summary>Holds the block; a standing block is put to sleep at once (it does not move until the wall crumbles).</summary>
+    public void Add(Rigidbody block)
+    {
+        reaper.Add(block);
+        if (!crumbling && block.isKinematic)
+            block.Sleep();
+    }
 
-    public void AddRange(IEnumerable<Rigidbody> range) => reaper.AddRange(range);
+    public void AddRange(IEnumerable<Rigidbody> range)
+    {
+        foreach (var block in range)
+            Add(block);
+    }
 
     /// <summary>Makes every block still held a free body; calling it again changes nothing more.</summary>
     public void Crumble()

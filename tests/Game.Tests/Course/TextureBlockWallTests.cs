@@ -101,4 +101,20 @@ public sealed class TextureBlockWallTests : IDisposable
         fx.host.RunFrames(30);
         Assert.Empty(wall.Blocks);
     }
+
+    [Fact]
+    public void StandingBlocks_SleepFromTheirFirstStep_AndFallOnceTheWallCrumbles()
+    {
+        var camera = CameraAt(new Vector3(0, 30, -1));
+        var wall = Wall(Picture(4, 4, (_, _) => Color.white), camera);
+        fx.host.RunFrames(2);
+        Assert.All(wall.Blocks, b => Assert.True(b.IsSleeping()));
+        float top = wall.Blocks.Max(b => b.position.Y);
+
+        wall.EnableCrumble();
+        fx.host.RunFrames(10);
+
+        Assert.All(wall.Blocks, b => Assert.False(b.IsSleeping()));
+        Assert.True(wall.Blocks.Max(b => b.position.Y) < top - 0.01f, "the top row still stands");
+    }
 }
