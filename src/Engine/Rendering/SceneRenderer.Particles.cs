@@ -56,7 +56,6 @@ internal sealed partial class SceneRenderer
         var glow = material.emission;
         var overLife = ps.colorOverLifetime;
         var sizeOverLife = ps.sizeOverLifetime;
-        Rlgl.SetTexture(texture);
         foreach (var p in ps.liveParticles)
         {
             float life = p.age / p.lifetime;
@@ -66,22 +65,46 @@ internal sealed partial class SceneRenderer
             var at = local ? Vector3.Transform(p.position, m) : p.position;
             var h = right * (size * 0.5f);
             var v = up * (size * 0.5f);
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.CheckRenderBatchLimit(OctagonVertices);
+            Rlgl.Begin(DrawMode.Triangles);
+            // after Begin: a change of draw mode starts a draw with the default texture
+            Rlgl.SetTexture(texture);
             Rlgl.Color4ub(ToByte(c.r + glow.r), ToByte(c.g + glow.g), ToByte(c.b + glow.b), ToByte(c.a));
-            Vertex(at - h - v, 0, 0);
-            Vertex(at + h - v, 1, 0);
-            Vertex(at + h + v, 1, 1);
-            Vertex(at - h + v, 0, 1);
+            // the sprite is a round blob: an octagon around it leaves out the corners, which blending would fill for nothing
+            for (int k = 1; k < 7; k++)
+            {
+                Corner(at, h, v, 0);
+                Corner(at, h, v, k);
+                Corner(at, h, v, k + 1);
+            }
             Rlgl.End();
         }
-        triangles += ps.particleCount * 2;
+        triangles += ps.particleCount * 6;
         drawCalls++;
     }
 
-    static void Vertex(Vector3 p, float u, float v)
+    const int OctagonVertices = 18;
+
+    /// <summary>Corners of the octagon that circumscribes the sprite's circle, on the edges of its square: (x, y) in -1..1.</summary>
+    static readonly Vector2[] Octagon = MakeOctagon();
+
+    static Vector2[] MakeOctagon()
     {
-        Rlgl.TexCoord2f(u, v);
+        var corners = new Vector2[8];
+        for (int k = 0; k < 8; k++)
+        {
+            float a = MathF.PI / 8f + k * MathF.PI / 4f;
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a)) / MathF.Cos(MathF.PI / 8f);
+            corners[k] = new Vector2(Math.Clamp(d.X, -1f, 1f), Math.Clamp(d.Y, -1f, 1f));
+        }
+        return corners;
+    }
+
+    static void Corner(Vector3 at, Vector3 h, Vector3 v, int k)
+    {
+        var c = Octagon[k];
+        Rlgl.TexCoord2f(0.5f + 0.5f * c.X, 0.5f + 0.5f * c.Y);
+        var p = at + h * c.X + v * c.Y;
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 }

@@ -23,7 +23,8 @@ internal sealed partial class SceneRenderer
         var bg = flags == CameraClearFlags.SolidColor ? camera.backgroundColor : RenderSettings.fogColor;
         Rlgl.ClearColor(ToByte(bg.r), ToByte(bg.g), ToByte(bg.b), 255);
         Rlgl.EnableDepthMask();
-        if (flags == CameraClearFlags.Depth) ClearDepthOnly();
+        // the sky pass paints every pixel nothing else covers, so its colour clear would be filled twice
+        if (flags == CameraClearFlags.Depth || (flags == CameraClearFlags.Skybox && SkyFor(camera) is not null)) ClearDepthOnly();
         else Rlgl.ClearScreenBuffers();
     }
 

@@ -47,12 +47,18 @@ internal static class ShaderSource
 
         uniform mat4 viewProj;
         uniform mat4 lightViewProj;
+        uniform vec3 cameraPos;
+        uniform float shadowDistance;
+        uniform vec2 fogRange;
         out vec3 fragWorld;
         out vec3 fragNormal;
         out vec2 fragUv;
         out vec3 fragShadow;          // light clip space; the light's projection is orthographic, so this interpolates exactly
         flat out vec4 fragColor;      // per instance: flat saves the rasteriser an interpolation per pixel
         flat out vec4 fragEmission;
+        // x: shadow strength left (1 near, 0 past the shadow distance), y: fog amount; both linear in the distance
+        // to the camera, interpolated from the vertices (exact enough over a tile) and clamped per pixel
+        out vec2 fragFade;
         void main()
         {
             if (hiddenFace())
@@ -72,6 +78,9 @@ internal static class ShaderSource
             fragUv = vertexTexCoord;
             fragColor = instanceColor;
             fragEmission = vec4(instanceEmission.rgb, float(instanceBits() & 1));
+            float dist = distance(world.xyz, cameraPos);
+            fragFade = vec2((shadowDistance - dist) / (0.2 * shadowDistance),
+                            fogRange.y > fogRange.x ? (dist - fogRange.x) / (fogRange.y - fogRange.x) : 0.0);
             gl_Position = viewProj * world;
         }
         """;
@@ -84,6 +93,7 @@ internal static class ShaderSource
         in vec3 fragShadow;
         flat in vec4 fragColor;
         flat in vec4 fragEmission;
+        in vec2 fragFade;
         uniform mat4 lightViewProj;
         uniform sampler2D texture0;
         uniform sampler2DShadow shadowMap;
@@ -97,8 +107,6 @@ internal static class ShaderSource
         uniform vec3 ambientGround;
         uniform float shadowStrength; // 0 = no shadows
         uniform float shadowTexel;    // 1 / shadow map size
-        uniform float shadowDistance; // shadows fade out over the last 20% of this distance from the camera
-        uniform vec3 cameraPos;
         uniform vec4 fogColor;
         uniform vec2 fogRange;        // start, end; fog is off when end <= start
         out vec4 finalColor;
@@ -119,14 +127,13 @@ internal static class ShaderSource
             float ndl = dot(n, -lightDir);
             float direct = max(ndl, 0.0);
             float lit = 1.0;
-            float dist = distance(fragWorld, cameraPos);
             if (shadowStrength > 0.0 && fragEmission.w > 0.5 && ndl > 0.0)
             {
                 vec3 p = (fragShadow + mat3(lightViewProj) * (n * shadowNormalOffset)) * 0.5 + 0.5;
                 if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
                 {
                     float bias = shadowTexel * (1.0 + 2.0 * (1.0 - ndl));
-                    float fade = clamp((shadowDistance - dist) / (0.2 * shadowDistance), 0.0, 1.0);
+                    float fade = clamp(fragFade.x, 0.0, 1.0);
                     lit = mix(1.0, shadowAt(p, bias), shadowStrength * fade);
                 }
             }
@@ -135,12 +142,12 @@ internal static class ShaderSource
             vec3 color = base.rgb * light + fragEmission.rgb;
             if (fogRange.y > fogRange.x)
             {
-                float t = clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+                float t = clamp(fragFade.y, 0.0, 1.0);
                 color = mix(color, fogColor.rgb, t * fogColor.a);
             }
-            // soft shoulder above 0.8 instead of a hard clip: bright pastels keep their hue
+            // soft shoulder above 0.8 instead of a hard clip (slope 1 at 0.8, tends to 1.0): bright pastels keep their hue
             vec3 over = max(color - 0.8, 0.0);
-            color = min(color, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
+            color = min(color, 0.8) + over / (1.0 + 5.0 * over);
             finalColor = vec4(color, base.a);
         }
         """;
