@@ -28,6 +28,8 @@ internal sealed class RenderBatch
     }
 
     public int total => shadowCount + bothCount + visibleCount;
+    /// <summary>The largest <see cref="total"/> seen so far (this frame's included once packed).</summary>
+    public int peak => Math.Max(lastTotal, total);
     public int casters => shadowCount + bothCount;
     public int visible => bothCount + visibleCount;
 

@@ -22,6 +22,8 @@ internal sealed partial class SceneRenderer
     /// <summary>Number of the shadow map being drawn this frame; the lit pass samples map number <c>shadowFrameIndex - 1</c>.</summary>
     int shadowFrameIndex;
     int drawCalls, triangles, visibleCount, culledCount;
+    /// <summary>This camera's batch of lit built-in cubes, drawn from <see cref="GpuCache.litCubes"/> and <see cref="GpuCache.depthCubes"/> instead of instances.</summary>
+    RenderBatch? expandedCubes;
 
     void DrawFrame()
     {
@@ -65,8 +67,20 @@ internal sealed partial class SceneRenderer
         }
 
         Collect(camera, frustum, shadowsOn, shadowBox);
+        expandedCubes = null;
         foreach (var batch in batches)
-            if (batch.total > 0) GpuCache.Mesh(batch.mesh).instances.Set(batch.Pack(cubeGrid));
+        {
+            if (batch.total == 0) continue;
+            var packed = batch.Pack(cubeGrid);
+            if (expandedCubes is null && batch.faceMasks && !batch.transparent && !batch.unlit)
+            {
+                expandedCubes = batch;
+                GpuCache.litCubes.BuildLit(packed.Slice(batch.shadowCount, batch.visible), camera.transform.position, batch.peak);
+                if (shadowsOn) GpuCache.depthCubes.BuildDepth(packed.Slice(0, batch.casters), Vector3.Normalize(light!.transform.forward), batch.peak);
+                continue;
+            }
+            GpuCache.Mesh(batch.mesh).instances.Set(packed);
+        }
 
         if (shadowsOn) DrawShadows(shadowBox.viewProj, width, height, framebuffer);
 
@@ -198,7 +212,7 @@ internal sealed partial class SceneRenderer
         GpuProgram.SetMatrix(program["lightViewProj"], lightViewProj);
         foreach (var batch in batches)
         {
-            if (batch.casters == 0) continue;
+            if (batch.casters == 0 || ReferenceEquals(batch, expandedCubes)) continue;
             var model = GpuCache.Mesh(batch.mesh);
             bool masked = batch.faceMasks && !batch.transparent;
             GpuProgram.SetInt(program["faceMasks"], masked ? 1 : 0);
@@ -206,6 +220,18 @@ internal sealed partial class SceneRenderer
             gpu.Draw(model.instances, 0, batch.casters);
             drawCalls++;
             triangles += batch.casters * gpu.indexCount / 3;
+        }
+        if (expandedCubes is not null && GpuCache.depthCubes.quadCount > 0)
+        {
+            // light-facing quads, chosen on the CPU
+            var faces = GpuCache.depthFaceProgram;
+            faces.Enable();
+            GpuProgram.SetMatrix(faces["lightViewProj"], lightViewProj);
+            Rlgl.DisableBackfaceCulling();
+            GpuCache.depthCubes.Draw();
+            Rlgl.EnableBackfaceCulling();
+            drawCalls++;
+            triangles += GpuCache.depthCubes.quadCount * 2;
         }
         Rlgl.DisableShader();
         GlNative.FrontFaceClockwise(false);

@@ -67,28 +67,25 @@ internal sealed partial class SceneRenderer
 
     void DrawLit(Camera camera, Matrix4x4 viewProj, Light? light, bool sampleShadows, bool transparent)
     {
-        var program = GpuCache.litProgram;
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
         GlNative.FrontFaceClockwise(true);
-        program.Enable();
-        GpuProgram.SetMatrix(program["viewProj"], viewProj);
-        GpuProgram.SetMatrix(program["lightViewProj"], previousLightViewProj);
-        var dir = light is not null ? Vector3.Normalize(light.transform.forward) : -Vector3.UnitY;
-        var lightColor = light is not null ? (Vector4)(light.color * light.intensity) : Vector4.Zero;
-        GpuProgram.SetVector(program["lightDir"], dir);
-        GpuProgram.SetVector(program["lightColor"], new Vector3(lightColor.X, lightColor.Y, lightColor.Z));
-        var (ambientSky, ambientGround) = Ambient(camera);
-        GpuProgram.SetVector(program["ambientSky"], ambientSky);
-        GpuProgram.SetVector(program["ambientGround"], ambientGround);
-        GpuProgram.SetFloat(program["shadowStrength"], sampleShadows && light is not null ? Math.Clamp(light.shadowStrength, 0f, 1f) : 0f);
-        GpuProgram.SetFloat(program["shadowTexel"], GpuCache.shadows.size > 0 ? 1f / GpuCache.shadows.size : 0f);
-        GpuProgram.SetFloat(program["shadowNormalOffset"], previousShadowTexelWorld * 2.5f);
-        GpuProgram.SetFloat(program["shadowDistance"], previousShadowDistance);
-        GpuProgram.SetVector(program["cameraPos"], camera.transform.position);
-        SetFog(program);
-        if (sampleShadows) GpuProgram.SetTexture(program["shadowMap"], 1, GpuCache.shadows.previousTexture);
+        if (!transparent && expandedCubes is not null && GpuCache.litCubes.quadCount > 0)
+        {
+            // the cube quads were chosen facing the eye on the CPU: nothing to cull
+            var faces = GpuCache.litFaceProgram;
+            SetLitUniforms(faces, camera, viewProj, light, sampleShadows);
+            GpuProgram.SetInt(faces["unlit"], 0);
+            GpuProgram.SetInt(faces["useTexture"], 0);
+            GpuProgram.SetInt(faces["flatNormals"], 0);
+            Rlgl.DisableBackfaceCulling();
+            GpuCache.litCubes.Draw();
+            drawCalls++;
+            triangles += GpuCache.litCubes.quadCount * 2;
+        }
+        Rlgl.EnableBackfaceCulling();
+        var program = GpuCache.litProgram;
+        SetLitUniforms(program, camera, viewProj, light, sampleShadows);
 
         if (transparent)
         {
@@ -98,7 +95,7 @@ internal sealed partial class SceneRenderer
         }
         foreach (var batch in batches)
         {
-            if (batch.visible == 0 || batch.transparent != transparent) continue;
+            if (batch.visible == 0 || batch.transparent != transparent || ReferenceEquals(batch, expandedCubes)) continue;
             GpuProgram.SetInt(program["unlit"], batch.unlit ? 1 : 0);
             GpuProgram.SetInt(program["useTexture"], batch.texture is null ? 0 : 1);
             if (batch.texture is { } texture) GpuProgram.SetTexture(program["texture0"], 0, GpuCache.Texture(texture));
@@ -119,6 +116,27 @@ internal sealed partial class SceneRenderer
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
+    }
+
+    void SetLitUniforms(GpuProgram program, Camera camera, Matrix4x4 viewProj, Light? light, bool sampleShadows)
+    {
+        program.Enable();
+        GpuProgram.SetMatrix(program["viewProj"], viewProj);
+        GpuProgram.SetMatrix(program["lightViewProj"], previousLightViewProj);
+        var dir = light is not null ? Vector3.Normalize(light.transform.forward) : -Vector3.UnitY;
+        var lightColor = light is not null ? (Vector4)(light.color * light.intensity) : Vector4.Zero;
+        GpuProgram.SetVector(program["lightDir"], dir);
+        GpuProgram.SetVector(program["lightColor"], new Vector3(lightColor.X, lightColor.Y, lightColor.Z));
+        var (ambientSky, ambientGround) = Ambient(camera);
+        GpuProgram.SetVector(program["ambientSky"], ambientSky);
+        GpuProgram.SetVector(program["ambientGround"], ambientGround);
+        GpuProgram.SetFloat(program["shadowStrength"], sampleShadows && light is not null ? Math.Clamp(light.shadowStrength, 0f, 1f) : 0f);
+        GpuProgram.SetFloat(program["shadowTexel"], GpuCache.shadows.size > 0 ? 1f / GpuCache.shadows.size : 0f);
+        GpuProgram.SetFloat(program["shadowNormalOffset"], previousShadowTexelWorld * 2.5f);
+        GpuProgram.SetFloat(program["shadowDistance"], previousShadowDistance);
+        GpuProgram.SetVector(program["cameraPos"], camera.transform.position);
+        SetFog(program);
+        if (sampleShadows) GpuProgram.SetTexture(program["shadowMap"], 1, GpuCache.shadows.previousTexture);
     }
 
     (Vector3 sky, Vector3 ground) Ambient(Camera camera)

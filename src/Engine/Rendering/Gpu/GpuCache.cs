@@ -11,7 +11,7 @@ internal static class GpuCache
 {
     static readonly Dictionary<Mesh, GpuModel> meshes = new();
     static readonly Dictionary<Texture2D, (uint id, int version)> textures = new();
-    static GpuProgram? lit, depth, sky;
+    static GpuProgram? lit, depth, sky, litFaces, depthFaces;
     static GpuMesh? quad;
     static InstanceBuffer? quadInstance;
     static uint particleTexture;
@@ -24,6 +24,16 @@ internal static class GpuCache
     public static GpuProgram litProgram => lit ??= Load(() => new GpuProgram(ShaderSource.LitVertex, ShaderSource.LitFragment,
         "viewProj", "lightViewProj", "texture0", "shadowMap", "useTexture", "unlit", "flatNormals", "faceMasks", "shadowNormalOffset", "lightDir", "lightColor", "ambientSky", "ambientGround",
         "shadowStrength", "shadowTexel", "shadowDistance", "cameraPos", "fogColor", "fogRange"));
+
+    public static GpuProgram litFaceProgram => litFaces ??= Load(() => new GpuProgram(ShaderSource.LitFaceVertex, ShaderSource.LitFragment,
+        "viewProj", "lightViewProj", "texture0", "shadowMap", "useTexture", "unlit", "flatNormals", "faceMasks", "shadowNormalOffset", "lightDir", "lightColor", "ambientSky", "ambientGround",
+        "shadowStrength", "shadowTexel", "shadowDistance", "cameraPos", "fogColor", "fogRange"));
+
+    public static GpuProgram depthFaceProgram => depthFaces ??= Load(() => new GpuProgram(ShaderSource.DepthFaceVertex, ShaderSource.DepthFragment, "lightViewProj"));
+
+    /// <summary>Cube batches written out as facing quads, for the lit and the shadow pass.</summary>
+    public static CubeFaces litCubes { get; } = new(lit: true);
+    public static CubeFaces depthCubes { get; } = new(lit: false);
 
     public static GpuProgram depthProgram => depth ??= Load(() => new GpuProgram(ShaderSource.DepthVertex, ShaderSource.DepthFragment, "lightViewProj", "faceMasks"));
 
@@ -126,7 +136,11 @@ internal static class GpuCache
         lit?.Unload();
         depth?.Unload();
         sky?.Unload();
-        lit = depth = sky = null;
+        litFaces?.Unload();
+        depthFaces?.Unload();
+        lit = depth = sky = litFaces = depthFaces = null;
+        litCubes.Unload();
+        depthCubes.Unload();
         quad?.Unload();
         quadInstance?.Unload();
         quad = null;

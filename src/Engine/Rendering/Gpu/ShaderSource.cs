@@ -85,6 +85,49 @@ internal static class ShaderSource
         }
         """;
 
+    /// <summary>The lit pass for world-space quads written by <see cref="CubeFaces"/>: the same outputs as <see cref="LitVertex"/>.</summary>
+    public const string LitFaceVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;   // world space
+        layout(location = 2) in vec3 vertexNormal;     // world space, unit length
+        layout(location = 13) in vec4 instanceColor;
+        layout(location = 14) in vec4 instanceEmission; // w: 1 receives shadows
+        layout(location = 15) in vec3 instanceMotion;   // since the sampled shadow map was drawn
+        uniform mat4 viewProj;
+        uniform mat4 lightViewProj;
+        uniform vec3 cameraPos;
+        uniform float shadowDistance;
+        uniform vec2 fogRange;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec2 fragUv;
+        out vec3 fragShadow;
+        flat out vec4 fragColor;
+        flat out vec4 fragEmission;
+        out vec2 fragFade;
+        void main()
+        {
+            fragWorld = vertexPosition;
+            fragNormal = vertexNormal;
+            fragShadow = (lightViewProj * vec4(vertexPosition - instanceMotion, 1.0)).xyz;
+            fragUv = vec2(0.0);
+            fragColor = instanceColor;
+            fragEmission = instanceEmission;
+            float dist = distance(vertexPosition, cameraPos);
+            fragFade = vec2((shadowDistance - dist) / (0.2 * shadowDistance),
+                            fogRange.y > fogRange.x ? (dist - fogRange.x) / (fogRange.y - fogRange.x) : 0.0);
+            gl_Position = viewProj * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The shadow pass for world-space quads written by <see cref="CubeFaces"/>.</summary>
+    public const string DepthFaceVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;   // world space
+        uniform mat4 lightViewProj;
+        void main() { gl_Position = lightViewProj * vec4(vertexPosition, 1.0); }
+        """;
+
     public const string LitFragment = """
         #version 330
         in vec3 fragWorld;
@@ -145,9 +188,10 @@ internal static class ShaderSource
                 float t = clamp(fragFade.y, 0.0, 1.0);
                 color = mix(color, fogColor.rgb, t * fogColor.a);
             }
-            // soft shoulder above 0.8 instead of a hard clip (slope 1 at 0.8, tends to 1.0): bright pastels keep their hue
+            // soft shoulder above 0.8 instead of a hard clip (slope 1 at 0.8, tends to 1.0; close to 0.2 (1 - exp(-x / 0.2))
+            // at a fraction of its cost): bright pastels keep their hue
             vec3 over = max(color - 0.8, 0.0);
-            color = min(color, 0.8) + over / (1.0 + 5.0 * over);
+            color = min(color, 0.8) + over * inversesqrt(1.0 + 25.0 * over * over);
             finalColor = vec4(color, base.a);
         }
         """;
