@@ -25,7 +25,9 @@ public sealed partial class SummaryBench : IBench
         string frames = i >= 0 && i + 1 < args.Length ? args[i + 1] : "300";
 
         var (coldFirst, coldMedian) = ColdStart(3);
-        var (loadFirst, loadMedian) = LevelLoad("L08", 6);
+        // Back to back (mostly unoptimised code, the harder figure, the one in the JSON), then with a level's pause between loads.
+        var (loadFirst, loadMedian) = LevelLoad("L08", 6, pauseMs: 0);
+        var (_, loadPausedMedian) = LevelLoad("L08", 6);
 
         var render = Child("render", "--frames", frames);
         var renderMatch = Median().Match(render);
@@ -45,7 +47,7 @@ public sealed partial class SummaryBench : IBench
         var table = new (string what, string value, string target)[]
         {
             ("cold start to first frame (window, median of 3)", $"{coldMedian:F0} ms (first {coldFirst:F0} ms)", "<= 1500 ms"),
-            ("level load L08 (median of loads 2-6)", $"{loadMedian:F1} ms (first, template built: {loadFirst:F1} ms)", "<= 30 ms"),
+            ("level load L08 (median of loads 2-6)", $"{loadMedian:F1} ms (first {loadFirst:F1} ms; 300 ms apart {loadPausedMedian:F1} ms)", "<= 30 ms"),
             ("render frame, window, busiest scene", $"median {renderMedian:F2} ms, p95 {renderP95:F2} ms", "median <= 8 ms"),
             ("headless simulation, L08 with the bot (median)", $"{simSpeed:F1} x real time", ">= 200 x"),
             ("managed bytes per frame, steady play (L08)", $"{bytesPerFrame:F0} B", "0 B"),
