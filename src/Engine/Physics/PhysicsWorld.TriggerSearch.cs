@@ -15,7 +15,7 @@ internal sealed partial class PhysicsWorld
     /// <summary>Above this many moving colliders a resting trigger searches the tree instead of testing each.</summary>
     private const int MoverScanLimit = 256;
 
-    /// <summary>Colliders of bodies that moved or were changed in this step (filled and emptied by the search).</summary>
+    /// <summary>Colliders of bodies that moved in this step (filled by the write-back) or were changed by code (emptied by the search).</summary>
     private readonly List<Collider> movers = new();
 
     /// <summary>The movers' world boxes, side by side for the resting triggers' tests.</summary>
@@ -127,6 +127,7 @@ internal sealed partial class PhysicsWorld
     /// <summary>Changes made by code from now on belong to the coming step.</summary>
     private void EndTriggerSearch()
     {
+        movers.Clear();
         changedBodies.Clear();
         changeSerial++;
     }
@@ -195,30 +196,25 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     private bool Unchanged(PhysicsBody body) => body.changedAt != changeSerial && body.movedAt != changeSerial;
 
-    /// <summary>The colliders of the bodies that moved in the step or were changed by code since the last search.</summary>
+    /// <summary>Adds the colliders of the bodies changed by code since the last search to those the write-back found moving.</summary>
     private void CollectMovers()
     {
-        AddMovers(changedBodies);
-        AddMovers(movedBodies);
-        movedBodies.Clear();
+        for (int i = 0; i < changedBodies.Count; i++)
+            AddMover(changedBodies[i]);
     }
 
-    private void AddMovers(List<PhysicsBody> list)
+    private void AddMover(PhysicsBody body)
     {
-        for (int i = 0; i < list.Count; i++)
+        if (body.index < 0 || body.moverAt == changeSerial)
+            return;
+        body.moverAt = changeSerial;
+        var colliders = body.colliders;
+        for (int c = 0; c < colliders.Count; c++)
         {
-            var body = list[i];
-            if (body.index < 0 || body.moverAt == changeSerial)
-                continue;
-            body.moverAt = changeSerial;
-            var colliders = body.colliders;
-            for (int c = 0; c < colliders.Count; c++)
-            {
-                var collider = colliders[c];
-                collider.moverAt = changeSerial;
-                if (collider.shape is not null)
-                    movers.Add(collider);
-            }
+            var collider = colliders[c];
+            collider.moverAt = changeSerial;
+            if (collider.shape is not null)
+                movers.Add(collider);
         }
     }
 

@@ -18,9 +18,6 @@ internal sealed partial class PhysicsWorld
     /// <summary>Bodies Jitter2 simulates in the coming step (awake), noted before it: some fall asleep during it.</summary>
     private readonly List<PhysicsBody> awakeBeforeStep = new();
 
-    /// <summary>Bodies whose pose the last step changed, for the trigger search.</summary>
-    private readonly List<PhysicsBody> movedBodies = new();
-
     private void NoteAwakeBodies()
     {
         awakeBeforeStep.Clear();
@@ -40,7 +37,6 @@ internal sealed partial class PhysicsWorld
     {
         journal.writing = true;
         poseParent = null;
-        movedBodies.Clear();
         for (int i = 0; i < awakeBeforeStep.Count; i++)
             WriteBack(awakeBeforeStep[i]);
         awakeBeforeStep.Clear();
@@ -71,7 +67,8 @@ internal sealed partial class PhysicsWorld
         if (moved)
         {
             body.movedAt = changeSerial;
-            movedBodies.Add(body);
+            // Its colliders are the trigger search's movers (taken here, while the body is at hand).
+            AddMover(body);
         }
         var transform = body.transform;
         body.bodyPosition = position;

@@ -96,7 +96,6 @@ internal sealed partial class PhysicsWorld : SceneModule
         pendingMoves.Clear();
         interpolated.Clear();
         awakeBeforeStep.Clear();
-        movedBodies.Clear();
         changedBodies.Clear();
         movers.Clear();
         stayListeners.Clear();
