@@ -12,8 +12,7 @@ namespace GrowDash.Bench;
 /// level loop, the runner, the course and the hub, no window. Prints frames, ms per frame, the factor
 /// over real time and bytes allocated per frame in the second half of the run, and where the time went
 /// (<see cref="FrameProfile"/>); with more than one run, the median of the warm runs (all but the first) and of the
-/// second half of the runs. The tiered JIT takes several runs to settle here (about eight; with
-/// DOTNET_TC_CallCountingDelayMs=0 from the second run on), so the second-half median is the steadier figure.
+/// second half of the runs (the later runs, with all hot code optimised).
 /// </summary>
 public sealed class LevelSimBench : IBench
 {
