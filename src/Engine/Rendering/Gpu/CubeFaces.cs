@@ -39,8 +39,11 @@ internal sealed unsafe class CubeFaces
     {
         quads = 0;
         EnsureRoom(Math.Max(instances.Length, batchSize));
-        foreach (ref readonly var instance in instances)
+        // last instance first: blocks and props are usually made after the floor they stand on, and drawing the
+        // nearer surfaces first lets the depth test skip the floor's pixels behind them
+        for (int i = instances.Length - 1; i >= 0; i--)
         {
+            ref readonly var instance = ref instances[i];
             ref readonly var m = ref instance.model;
             int bits = (int)(instance.emission.W + 0.5f);
             float receive = bits & 1;

@@ -25,7 +25,7 @@ internal static class GpuCache
         "viewProj", "lightViewProj", "texture0", "shadowMap", "useTexture", "unlit", "flatNormals", "faceMasks", "shadowNormalOffset", "lightDir", "lightColor", "ambientSky", "ambientGround",
         "shadowStrength", "shadowTexel", "shadowDistance", "cameraPos", "fogColor", "fogRange"));
 
-    public static GpuProgram litFaceProgram => litFaces ??= Load(() => new GpuProgram(ShaderSource.LitFaceVertex, ShaderSource.LitFragment,
+    public static GpuProgram litFaceProgram => litFaces ??= Load(() => new GpuProgram(ShaderSource.LitFaceVertex, ShaderSource.LitFaceFragment,
         "viewProj", "lightViewProj", "texture0", "shadowMap", "useTexture", "unlit", "flatNormals", "faceMasks", "shadowNormalOffset", "lightDir", "lightColor", "ambientSky", "ambientGround",
         "shadowStrength", "shadowTexel", "shadowDistance", "cameraPos", "fogColor", "fogRange"));
 

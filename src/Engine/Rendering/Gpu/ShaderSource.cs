@@ -85,7 +85,11 @@ internal static class ShaderSource
         }
         """;
 
-    /// <summary>The lit pass for world-space quads written by <see cref="CubeFaces"/>: the same outputs as <see cref="LitVertex"/>.</summary>
+    /// <summary>
+    /// The lit pass for world-space quads written by <see cref="CubeFaces"/>. A quad is flat and faces the eye, so its
+    /// lighting terms (n.l, ambient, shadow bias and normal offset) are worked out once per vertex and passed flat;
+    /// <see cref="LitFaceFragment"/> is left with the shadow lookup, fog and the shoulder.
+    /// </summary>
     public const string LitFaceVertex = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;   // world space
@@ -98,25 +102,62 @@ internal static class ShaderSource
         uniform vec3 cameraPos;
         uniform float shadowDistance;
         uniform vec2 fogRange;
-        out vec3 fragWorld;
-        out vec3 fragNormal;
-        out vec2 fragUv;
-        out vec3 fragShadow;
+        uniform vec3 lightDir;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform float shadowTexel;
+        uniform float shadowNormalOffset;
+        out vec3 fragShadow;          // light clip space, already moved along the normal
         flat out vec4 fragColor;
         flat out vec4 fragEmission;
+        flat out vec4 fragLight;      // xyz: ambient, w: n.l (clamped at 0)
+        flat out float fragBias;
         out vec2 fragFade;
         void main()
         {
-            fragWorld = vertexPosition;
-            fragNormal = vertexNormal;
-            fragShadow = (lightViewProj * vec4(vertexPosition - instanceMotion, 1.0)).xyz;
-            fragUv = vec2(0.0);
+            vec3 n = vertexNormal;
+            float ndl = dot(n, -lightDir);
+            fragLight = vec4(mix(ambientGround, ambientSky, n.y * 0.5 + 0.5), max(ndl, 0.0));
+            fragBias = shadowTexel * (1.0 + 2.0 * (1.0 - ndl));
+            fragShadow = (lightViewProj * vec4(vertexPosition - instanceMotion + n * shadowNormalOffset, 1.0)).xyz;
             fragColor = instanceColor;
             fragEmission = instanceEmission;
             float dist = distance(vertexPosition, cameraPos);
             fragFade = vec2((shadowDistance - dist) / (0.2 * shadowDistance),
                             fogRange.y > fogRange.x ? (dist - fogRange.x) / (fogRange.y - fogRange.x) : 0.0);
             gl_Position = viewProj * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFaceFragment = """
+        #version 330
+        in vec3 fragShadow;
+        flat in vec4 fragColor;
+        flat in vec4 fragEmission;
+        flat in vec4 fragLight;
+        flat in float fragBias;
+        in vec2 fragFade;
+        uniform sampler2DShadow shadowMap;
+        uniform vec3 lightColor;
+        uniform float shadowStrength;
+        uniform vec4 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            float lit = 1.0;
+            if (shadowStrength > 0.0 && fragEmission.w > 0.5 && fragLight.w > 0.0)
+            {
+                vec3 p = fragShadow * 0.5 + 0.5;
+                if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
+                    lit = mix(1.0, texture(shadowMap, vec3(p.xy, p.z - fragBias)), shadowStrength * clamp(fragFade.x, 0.0, 1.0));
+            }
+            vec3 color = fragColor.rgb * (fragLight.xyz + lightColor * (fragLight.w * lit)) + fragEmission.rgb;
+            if (fogRange.y > fogRange.x)
+                color = mix(color, fogColor.rgb, clamp(fragFade.y, 0.0, 1.0) * fogColor.a);
+            vec3 over = max(color - 0.8, 0.0);
+            color = min(color, 0.8) + over * inversesqrt(1.0 + 25.0 * over * over);
+            finalColor = vec4(color, fragColor.a);
         }
         """;
 
