@@ -216,7 +216,8 @@ internal sealed partial class SceneRenderer
             var model = GpuCache.Mesh(batch.mesh);
             bool masked = batch.faceMasks && !batch.transparent;
             GpuProgram.SetInt(program["faceMasks"], masked ? 1 : 0);
-            var gpu = masked ? model.full : model.welded;
+            // round primitives cast through a coarse stand-in, with this batch's instances
+            var gpu = masked ? model.full : GpuCache.Mesh(PrimitiveMeshes.ShadowProxy(batch.mesh)).welded;
             gpu.Draw(model.instances, 0, batch.casters);
             drawCalls++;
             triangles += batch.casters * gpu.indexCount / 3;
