@@ -87,8 +87,8 @@ internal static class ShaderSource
 
     /// <summary>
     /// The lit pass for world-space quads written by <see cref="CubeFaces"/>. A quad is flat and faces the eye, so its
-    /// lighting terms (n.l, ambient, shadow bias and normal offset) are worked out once per vertex and passed flat;
-    /// <see cref="LitFaceFragment"/> is left with the shadow lookup, fog and the shoulder.
+    /// lighting is worked out per vertex as two colours, in full shadow and in full light, with the fog already mixed
+    /// in (both are linear in the colour); <see cref="LitFaceFragment"/> is left with the shadow lookup, one mix and the shoulder.
     /// </summary>
     public const string LitFaceVertex = """
         #version 330
@@ -102,29 +102,40 @@ internal static class ShaderSource
         uniform vec3 cameraPos;
         uniform float shadowDistance;
         uniform vec2 fogRange;
+        uniform vec4 fogColor;
         uniform vec3 lightDir;
+        uniform vec3 lightColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform float shadowTexel;
         uniform float shadowNormalOffset;
         out vec3 fragShadow;          // light clip space, already moved along the normal
-        flat out vec4 fragColor;
-        flat out vec4 fragEmission;
-        flat out vec4 fragLight;      // xyz: ambient, w: n.l (clamped at 0)
+        out vec3 fragDark;            // colour in full shadow, fogged
+        out vec3 fragBright;          // colour in full light, fogged
+        out float fragFade;           // shadow strength left: 1 near, 0 past the shadow distance (clamped per pixel)
+        flat out float fragAlpha;
+        flat out float fragReceives;  // 1 when a shadow lookup applies (receives, faces the light)
         flat out float fragBias;
-        out vec2 fragFade;
         void main()
         {
             vec3 n = vertexNormal;
             float ndl = dot(n, -lightDir);
-            fragLight = vec4(mix(ambientGround, ambientSky, n.y * 0.5 + 0.5), max(ndl, 0.0));
+            vec3 dark = instanceColor.rgb * mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + instanceEmission.rgb;
+            vec3 bright = dark + instanceColor.rgb * lightColor * max(ndl, 0.0);
+            float dist = distance(vertexPosition, cameraPos);
+            if (fogRange.y > fogRange.x)
+            {
+                float t = clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) * fogColor.a;
+                dark = mix(dark, fogColor.rgb, t);
+                bright = mix(bright, fogColor.rgb, t);
+            }
+            fragDark = dark;
+            fragBright = bright;
+            fragFade = (shadowDistance - dist) / (0.2 * shadowDistance);
+            fragAlpha = instanceColor.a;
+            fragReceives = instanceEmission.w > 0.5 && ndl > 0.0 ? 1.0 : 0.0;
             fragBias = shadowTexel * (1.0 + 2.0 * (1.0 - ndl));
             fragShadow = (lightViewProj * vec4(vertexPosition - instanceMotion + n * shadowNormalOffset, 1.0)).xyz;
-            fragColor = instanceColor;
-            fragEmission = instanceEmission;
-            float dist = distance(vertexPosition, cameraPos);
-            fragFade = vec2((shadowDistance - dist) / (0.2 * shadowDistance),
-                            fogRange.y > fogRange.x ? (dist - fogRange.x) / (fogRange.y - fogRange.x) : 0.0);
             gl_Position = viewProj * vec4(vertexPosition, 1.0);
         }
         """;
@@ -132,32 +143,29 @@ internal static class ShaderSource
     public const string LitFaceFragment = """
         #version 330
         in vec3 fragShadow;
-        flat in vec4 fragColor;
-        flat in vec4 fragEmission;
-        flat in vec4 fragLight;
+        in vec3 fragDark;
+        in vec3 fragBright;
+        in float fragFade;
+        flat in float fragAlpha;
+        flat in float fragReceives;
         flat in float fragBias;
-        in vec2 fragFade;
         uniform sampler2DShadow shadowMap;
-        uniform vec3 lightColor;
         uniform float shadowStrength;
-        uniform vec4 fogColor;
-        uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
             float lit = 1.0;
-            if (shadowStrength > 0.0 && fragEmission.w > 0.5 && fragLight.w > 0.0)
+            if (shadowStrength > 0.0 && fragReceives > 0.5)
             {
                 vec3 p = fragShadow * 0.5 + 0.5;
                 if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
-                    lit = mix(1.0, texture(shadowMap, vec3(p.xy, p.z - fragBias)), shadowStrength * clamp(fragFade.x, 0.0, 1.0));
+                    lit = mix(1.0, texture(shadowMap, vec3(p.xy, p.z - fragBias)), shadowStrength * clamp(fragFade, 0.0, 1.0));
             }
-            vec3 color = fragColor.rgb * (fragLight.xyz + lightColor * (fragLight.w * lit)) + fragEmission.rgb;
-            if (fogRange.y > fogRange.x)
-                color = mix(color, fogColor.rgb, clamp(fragFade.y, 0.0, 1.0) * fogColor.a);
+            vec3 color = mix(fragDark, fragBright, lit);
+            // the same soft shoulder as the other lit surfaces
             vec3 over = max(color - 0.8, 0.0);
             color = min(color, 0.8) + over * inversesqrt(1.0 + 25.0 * over * over);
-            finalColor = vec4(color, fragColor.a);
+            finalColor = vec4(color, fragAlpha);
         }
         """;
 
