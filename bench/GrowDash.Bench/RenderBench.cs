@@ -9,7 +9,10 @@ namespace GrowDash.Bench;
 /// <summary>
 /// Frame time of the busiest scene in a real window (run under Xvfb): median and 95th percentile of whole
 /// frames (simulation + 3D pass + swap) and managed bytes allocated per frame.
-/// <c>render [--scale S] [--shadow N] [--msaa N] [--frames N] [--warmup N] [--screenshot F] [--no-shadows] [--still] [--alloc-trace]</c>
+/// <c>render [--scale S] [--shadow N] [--msaa N] [--frames N] [--warmup N] [--screenshot F] [--no-shadows] [--still] [--alloc-trace] [--passes]</c>
+/// <c>--passes</c> waits for the driver after each pass and prints each pass's median (frame times then include the
+/// stalls); run it as <c>LP_NUM_THREADS=0 taskset -c C …</c> to read each pass's whole CPU cost on llvmpipe, steady even
+/// on a busy machine.
 /// </summary>
 public sealed class RenderBench : IBench
 {
@@ -37,6 +40,10 @@ public sealed class RenderBench : IBench
             var simTimes = new List<double>(frames);
             var swapTimes = new List<double>(frames);
             var stats = new List<FrameStats>(frames);
+            bool timePasses = args.Contains("--passes");
+            FrameStats.timePasses = timePasses;
+            var passTimes = new double[FrameStats.passNames.Length][];
+            for (int p = 0; p < passTimes.Length; p++) passTimes[p] = new double[frames];
             var watch = new Stopwatch();
             long allocated = 0;
             for (int f = 0; f < warmup + frames; f++)
@@ -64,6 +71,8 @@ public sealed class RenderBench : IBench
                 simTimes.Add(simulated);
                 swapTimes.Add(swapped - beforeSwap);
                 stats.Add(FrameStats.last);
+                if (timePasses)
+                    for (int p = 0; p < passTimes.Length; p++) passTimes[p][f - warmup] = FrameStats.passMilliseconds[p];
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             }
             float leadZ = lead.position.Z;
@@ -77,6 +86,17 @@ public sealed class RenderBench : IBench
                 $"render scale={scale} shadow={shadow} msaa={msaa} frames={frames}: median {times[times.Count / 2]:F2} ms, p95 {times[(int)(times.Count * 0.95)]:F2} ms, " +
                 $"{(double)allocated / frames:F1} B/frame; medians: simulation {simTimes[frames / 2]:F2} ms, 3D pass {pass[pass.Count / 2]:F2} ms, swap {swapTimes[frames / 2]:F2} ms; draw calls {last.drawCalls}, triangles {last.triangles}, visible {last.visibleRenderers}, culled {last.culledRenderers}; runner at z={leadZ:F1}"));
             if (shot is not null) Console.WriteLine("screenshot: " + shot);
+            if (timePasses)
+            {
+                FrameStats.timePasses = false;
+                var medians = new List<string>();
+                for (int p = 0; p < passTimes.Length; p++)
+                {
+                    Array.Sort(passTimes[p]);
+                    medians.Add(string.Create(CultureInfo.InvariantCulture, $"{FrameStats.passNames[p]} {passTimes[p][frames / 2]:F2}"));
+                }
+                Console.WriteLine("pass medians (ms): " + string.Join(", ", medians));
+            }
             return 0;
         }
         finally

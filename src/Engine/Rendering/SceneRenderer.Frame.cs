@@ -49,8 +49,26 @@ internal sealed partial class SceneRenderer
         FrameStats.last = new FrameStats(Time.unscaledDeltaTime, (float)watch.Elapsed.TotalMilliseconds, drawCalls, triangles, visibleCount, culledCount);
     }
 
+    readonly Stopwatch passWatch = new();
+    bool timingPasses;
+
+    /// <summary>With <see cref="FrameStats.timePasses"/>: waits for the driver and books the time since the last mark to pass <paramref name="pass"/>.</summary>
+    void Mark(int pass)
+    {
+        if (!timingPasses) return;
+        GlNative.Finish();
+        FrameStats.passBuffer[pass] = passWatch.Elapsed.TotalMilliseconds;
+        passWatch.Restart();
+    }
+
     void DrawCamera(Camera camera, int width, int height, uint framebuffer, bool shadowCaster, RenderPipelineAsset asset)
     {
+        timingPasses = FrameStats.timePasses && shadowCaster;
+        if (timingPasses)
+        {
+            GlNative.Finish();
+            passWatch.Restart();
+        }
         var view = camera.viewMatrix;
         var projection = camera.projectionMatrix;
         var viewProj = view * projection;
@@ -67,6 +85,7 @@ internal sealed partial class SceneRenderer
         }
 
         Collect(camera, frustum, shadowsOn, shadowBox);
+        Mark(0);
         expandedCubes = null;
         foreach (var batch in batches)
         {
@@ -82,14 +101,21 @@ internal sealed partial class SceneRenderer
             GpuCache.Mesh(batch.mesh).instances.Set(packed);
         }
 
+        Mark(1);
         if (shadowsOn) DrawShadows(shadowBox.viewProj, width, height, framebuffer);
+        Mark(2);
 
         Clear(camera, viewProj);
+        Mark(3);
         bool sampleShadows = shadowsOn && previousShadowValid && GpuCache.shadows.hasPrevious;
         DrawLit(camera, viewProj, light, sampleShadows, transparent: false);
+        Mark(4);
         DrawSky(camera, viewProj);
+        Mark(5);
         DrawLit(camera, viewProj, light, sampleShadows, transparent: true);
+        Mark(6);
         DrawParticles(camera, view, projection);
+        Mark(7);
 
         if (shadowsOn)
         {

@@ -28,6 +28,7 @@ internal static unsafe class GlNative
     static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> blitFramebuffer;
     static delegate* unmanaged<int, int*, void> getIntegerv;
     static delegate* unmanaged<int, uint, void> bindTexture;
+    static delegate* unmanaged<void> finish;
     static delegate* unmanaged<int, int, int, void> texParameteri;
 
     static IntPtr Resolve(string name)
@@ -53,6 +54,7 @@ internal static unsafe class GlNative
         blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Resolve("glBlitFramebuffer");
         getIntegerv = (delegate* unmanaged<int, int*, void>)Resolve("glGetIntegerv");
         bindTexture = (delegate* unmanaged<int, uint, void>)Resolve("glBindTexture");
+        finish = (delegate* unmanaged<void>)Resolve("glFinish");
         texParameteri = (delegate* unmanaged<int, int, int, void>)Resolve("glTexParameteri");
         loaded = true;
     }
@@ -75,6 +77,13 @@ internal static unsafe class GlNative
         texParameteri(TEXTURE_2D, TEXTURE_COMPARE_MODE, COMPARE_REF_TO_TEXTURE);
         texParameteri(TEXTURE_2D, TEXTURE_COMPARE_FUNC, LEQUAL);
         bindTexture(TEXTURE_2D, 0);
+    }
+
+    /// <summary>Waits until the driver has carried out every command so far (pass timing only: it stalls the pipeline).</summary>
+    public static void Finish()
+    {
+        Load();
+        finish();
     }
 
     public static int MaxSamples()
