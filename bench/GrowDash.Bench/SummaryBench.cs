@@ -41,7 +41,9 @@ public sealed partial class SummaryBench : IBench
         double bytesPerFrame = Number(Sim().Matches(sim).Last(), "bytes");
 
         var physics = Child("physics", "200", "400");
+        // The figure is the step as the game takes it (threaded once enough pairs touch); single-threaded for comparison.
         double physicsMs = Number(Physics().Match(physics), "median") / 1000.0;
+        double physicsSingleMs = Number(PhysicsSingleThreaded().Match(physics), "median") / 1000.0;
         double ratio = renderMedian / bareMedian;
 
         var table = new (string what, string value, string target)[]
@@ -51,7 +53,7 @@ public sealed partial class SummaryBench : IBench
             ("render frame, window, busiest scene", $"median {renderMedian:F2} ms, p95 {renderP95:F2} ms", "median <= 8 ms"),
             ("headless simulation, L08 with the bot (median)", $"{simSpeed:F1} x real time", ">= 200 x"),
             ("managed bytes per frame, steady play (L08)", $"{bytesPerFrame:F0} B", "0 B"),
-            ("physics step, 400 blocks crumbling", $"{physicsMs:F3} ms", ""),
+            ("physics step, 400 blocks crumbling", $"{physicsMs:F3} ms threaded ({physicsSingleMs:F3} ms single-threaded)", "<= 1.5 ms"),
             ("engine vs bare raylib (render medians)", $"{ratio:F2} ({renderMedian:F2} / {bareMedian:F2} ms)", ""),
         };
         foreach (var (what, value, target) in table)
@@ -179,6 +181,9 @@ public sealed partial class SummaryBench : IBench
     [GeneratedRegex(@"median of runs [^:]*: [\d.]+ ms/frame, (?<speed>[\d.]+)x real time")]
     private static partial Regex SimMedian();
 
-    [GeneratedRegex(@"400 boxes  layer\s+median\s+(?<median>[\d.]+) µs")]
+    [GeneratedRegex(@"400 boxes  layer MT median\s+(?<median>[\d.]+) µs")]
     private static partial Regex Physics();
+
+    [GeneratedRegex(@"400 boxes  layer\s+median\s+(?<median>[\d.]+) µs")]
+    private static partial Regex PhysicsSingleThreaded();
 }
