@@ -33,8 +33,19 @@ internal sealed partial class SceneRenderer
             if (r.particleSystem is not { } ps || ps.particleCount == 0) continue;
             var material = r.sharedMaterial ?? fallbackMaterial;
             if (!material) continue;
-            uint texture = material.mainTex is { } t ? GpuCache.Texture(t) : GpuCache.ParticleSprite();
-            DrawSystem(ps, r, material, texture, right, up);
+            if (material.mainTex is { } t)
+            {
+                DrawSystem(ps, r, material, GpuCache.Texture(t), right, up);
+            }
+            else
+            {
+                // the default round sprite, computed per pixel by a program of ours in raylib's batch
+                var sprite = GpuCache.spriteProgram.shader;
+                Rlgl.DrawRenderBatchActive();
+                Raylib.BeginShaderMode(sprite);
+                DrawSystem(ps, r, material, Rlgl.GetTextureIdDefault(), right, up);
+                Raylib.EndShaderMode();
+            }
             r.isVisible = true;
         }
 

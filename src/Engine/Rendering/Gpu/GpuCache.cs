@@ -11,7 +11,7 @@ internal static class GpuCache
 {
     static readonly Dictionary<Mesh, GpuModel> meshes = new();
     static readonly Dictionary<Texture2D, (uint id, int version)> textures = new();
-    static GpuProgram? lit, depth, sky, litFaces, depthFaces;
+    static GpuProgram? lit, depth, sky, litFaces, depthFaces, sprite;
     static GpuMesh? quad;
     static InstanceBuffer? quadInstance;
     static uint particleTexture;
@@ -28,6 +28,9 @@ internal static class GpuCache
     public static GpuProgram litFaceProgram => litFaces ??= Load(() => new GpuProgram(ShaderSource.LitFaceVertex, ShaderSource.LitFaceFragment,
         "viewProj", "lightViewProj", "texture0", "shadowMap", "useTexture", "unlit", "flatNormals", "faceMasks", "shadowNormalOffset", "lightDir", "lightColor", "ambientSky", "ambientGround",
         "shadowStrength", "shadowTexel", "shadowDistance", "cameraPos", "fogColor", "fogRange"));
+
+    /// <summary>Default particles (no texture of their own) in raylib's batch: a disc computed per pixel, cheaper than sampling one on a software rasteriser.</summary>
+    public static GpuProgram spriteProgram => sprite ??= Load(() => new GpuProgram(ShaderSource.SpriteVertex, ShaderSource.SpriteFragment));
 
     public static GpuProgram depthFaceProgram => depthFaces ??= Load(() => new GpuProgram(ShaderSource.DepthFaceVertex, ShaderSource.DepthFragment, "lightViewProj"));
 
@@ -138,7 +141,8 @@ internal static class GpuCache
         sky?.Unload();
         litFaces?.Unload();
         depthFaces?.Unload();
-        lit = depth = sky = litFaces = depthFaces = null;
+        sprite?.Unload();
+        lit = depth = sky = litFaces = depthFaces = sprite = null;
         litCubes.Unload();
         depthCubes.Unload();
         quad?.Unload();

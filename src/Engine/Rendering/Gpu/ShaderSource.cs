@@ -245,6 +245,36 @@ internal static class ShaderSource
         }
         """;
 
+    /// <summary>Particles through raylib's batch without a texture of their own: the round sprite worked out per pixel instead of sampled.</summary>
+    public const string SpriteVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The same soft disc as <see cref="GpuCache.ParticleSprite"/>: alpha smoothstep(0, 1, 1 - r), r = 1 at the rim.</summary>
+    public const string SpriteFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            float a = clamp(1.0 - length(fragTexCoord * 2.0 - 1.0), 0.0, 1.0);
+            finalColor = vec4(fragColor.rgb, fragColor.a * a * a * (3.0 - 2.0 * a));
+        }
+        """;
+
     public const string DepthVertex = "#version 330\n" + InstanceInputs + """
 
         uniform mat4 lightViewProj;
