@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using GrowDash.Engine.Core;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
@@ -73,6 +75,22 @@ internal sealed class PhysicsBody
     }
 
     public bool IsStatic => rigidbody is null;
+
+    /// <summary>
+    /// Wakes the body for the coming step. Jitter2 decides at the end of a step which islands sleep at the start of
+    /// the next one, and a wake request on a body still awake only restarts its rest time: a body woken by code just
+    /// as its island was due to sleep (made dynamic, pushed, given a velocity) would sleep anyway. Its island is
+    /// marked as moving, as Jitter2 marks the island of a sleeping body it wakes.
+    /// </summary>
+    public void Wake()
+    {
+        jitter.SetActivationState(true);
+        if (jitter.IsActive && jitter.MotionType != MotionType.Static)
+            MarkedAsActive(jitter.Island) = true;
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "MarkedAsActive")]
+    private static extern ref bool MarkedAsActive(Island island);
 
     /// <summary>The collider that owns <paramref name="shape"/> (one per shape), or null.</summary>
     public Collider? ColliderOf(RigidBodyShape shape)

@@ -45,7 +45,7 @@ internal sealed partial class PhysicsWorld
         if (body.rigidbody is { } rigidbody)
         {
             rigidbody.ApplyMass();
-            body.jitter.SetActivationState(true);
+            body.Wake();
         }
         else
         {

@@ -18,6 +18,7 @@ public sealed partial class Rigidbody
             return;
         var impulse = ImpulseOf(force, mode).ToJ();
         jitter.ApplyImpulse(impulse);
+        body!.Wake();
     }
 
     public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
@@ -36,6 +37,7 @@ public sealed partial class Rigidbody
         var impulse = ImpulseOf(force, mode).ToJ();
         var at = position.ToJ();
         jitter.ApplyImpulse(impulse, at);
+        body!.Wake();
     }
 
     /// <summary>A torque about world axes (N·m); Acceleration and VelocityChange are in rad/s² and rad/s.</summary>
@@ -53,7 +55,7 @@ public sealed partial class Rigidbody
             _ => torque,
         };
         jitter.AngularVelocity += change.ToJ();
-        jitter.SetActivationState(true);
+        body!.Wake();
     }
 
     public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) =>

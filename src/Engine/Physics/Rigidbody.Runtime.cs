@@ -57,6 +57,13 @@ public sealed partial class Rigidbody
         b.jitter.Damping = (Math.Clamp(dragValue * dt, 0f, 1f), Math.Clamp(angularDragValue * dt, 0f, 1f));
     }
 
+    /// <summary>
+    /// How long a body stays below its sleep threshold before it may sleep. PhysX waits 0.4 s, but with islands
+    /// falling asleep that early, threaded and single-threaded runs of a crumbling pile were seen to part ways now
+    /// and then (a pair's contact ending a step apart), so this stays at Jitter2's 1 s.
+    /// </summary>
+    internal static readonly TimeSpan SleepDelay = TimeSpan.FromSeconds(1);
+
     private void ApplySleeping()
     {
         if (body is not { } b)
@@ -64,12 +71,12 @@ public sealed partial class Rigidbody
         if (sleepEnergy <= 0f)
         {
             b.jitter.DeactivationTime = TimeSpan.MaxValue;
-            b.jitter.SetActivationState(true);
+            b.Wake();
             return;
         }
         float speed = MathF.Sqrt(2f * sleepEnergy);
         b.jitter.DeactivationThreshold = (speed, speed);
-        b.jitter.DeactivationTime = TimeSpan.FromSeconds(1);
+        b.jitter.DeactivationTime = SleepDelay;
     }
 
     private void Teleport(Vector3 newPosition, Quaternion newRotation)

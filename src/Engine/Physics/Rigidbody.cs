@@ -55,7 +55,10 @@ public sealed partial class Rigidbody : Component
             if (body is not { } b)
                 storedVelocity = value;
             else if (!kinematic)
+            {
                 b.jitter.Velocity = value.ToJ();
+                b.Wake();
+            }
         }
     }
 
@@ -69,7 +72,10 @@ public sealed partial class Rigidbody : Component
             if (body is not { } b)
                 storedAngularVelocity = value;
             else if (!kinematic)
+            {
                 b.jitter.AngularVelocity = value.ToJ();
+                b.Wake();
+            }
         }
     }
 
@@ -104,7 +110,7 @@ public sealed partial class Rigidbody : Component
                 if (world is not null && moveStep == world.stepCount)
                     jitter.Velocity = moveVelocity.ToJ();
                 ApplyMass();
-                jitter.SetActivationState(true);
+                b.Wake();
             }
             world?.CancelMove(this);
         }
@@ -119,7 +125,7 @@ public sealed partial class Rigidbody : Component
             if (body is { } b)
             {
                 b.jitter.AffectedByGravity = value;
-                b.jitter.SetActivationState(true);
+                b.Wake();
             }
         }
     }
@@ -159,7 +165,7 @@ public sealed partial class Rigidbody : Component
     }
 
     /// <summary>
-    /// Mass-normalised kinetic energy (v²/2, m²/s²) below which the body may fall asleep after about a second at
+    /// Mass-normalised kinetic energy (v²/2, m²/s²) below which the body may fall asleep after a second at
     /// rest; 0 keeps it awake.
     /// </summary>
     public float sleepThreshold
@@ -233,7 +239,7 @@ public sealed partial class Rigidbody : Component
 
     public void MoveRotation(Quaternion target) => rotation = target;
 
-    public void WakeUp() => body?.jitter.SetActivationState(true);
+    public void WakeUp() => body?.Wake();
 
     public void Sleep() => body?.jitter.SetActivationState(false);
 
