@@ -19,11 +19,9 @@ namespace GrowDash.Engine.Physics;
 internal sealed class LayerFilter(PhysicsWorld owner, World world) : IBroadPhaseFilter
 {
     /// <summary>
-    /// Penetration (world units) above which a contact found by MPR is refined by EPA, or for two boxes by the exact
-    /// box test (<see cref="BoxPenetration"/>). Jitter2 refines from 0.02, where MPR's depth and normal already agree
-    /// with EPA's (measured on the pairs of crumbling walls: normals within 0.3° on average, depths within 0.0005);
-    /// EPA against a capsule costs ~20 µs a pair, against a box ~12 µs. Deeper, MPR's normal of a block against the
-    /// long track box is off by 16° on average (its ray starts at the track's centre), so deep pairs are refined.
+    /// Penetration (world units) above which a contact found by MPR is refined by EPA. Jitter2 refines from
+    /// 0.02, where MPR's depth and normal already agree with EPA's (measured on the pairs of crumbling walls:
+    /// normals within 0.3° on average, depths within 0.0005), and EPA against a capsule costs ~20 µs a pair.
     /// </summary>
     internal const float EpaDepth = 0.1f;
 
@@ -68,7 +66,7 @@ internal sealed class LayerFilter(PhysicsWorld owner, World world) : IBroadPhase
 
     /// <summary>
     /// Jitter2's narrow phase for one pair (World.Detect in 2.13: MPR, EPA past a depth, the narrow-phase filter,
-    /// a manifold of up to four points), with EPA, or the box test for two boxes, only past <see cref="EpaDepth"/>.
+    /// a manifold of up to four points), with EPA only past <see cref="EpaDepth"/>.
     /// </summary>
     private void Collide(RigidBodyShape shapeA, RigidBodyShape shapeB)
     {
@@ -78,19 +76,9 @@ internal sealed class LayerFilter(PhysicsWorld owner, World world) : IBroadPhase
         var bodyB = shapeB.RigidBody!;
         ref readonly var dataA = ref bodyA.Data;
         ref readonly var dataB = ref bodyB.Data;
-        // Two boxes: MPR alone, then the exact box test for a deep pair instead of EPA.
-        bool boxes = BoxPenetration.IsBox(shapeA) && BoxPenetration.IsBox(shapeB);
         if (!NarrowPhase.MprEpa(in shapeA, in shapeB, in dataA.Orientation, in dataB.Orientation, in dataA.Position, in dataB.Position,
-                out var pointA, out var pointB, out var normal, out float penetration, boxes ? float.MaxValue : EpaDepth))
+                out var pointA, out var pointB, out var normal, out float penetration, EpaDepth))
             return;
-        if (boxes && penetration > EpaDepth && BoxPenetration.TryGetBox(shapeA, out var boxA) && BoxPenetration.TryGetBox(shapeB, out var boxB)
-            && BoxPenetration.Penetrate(boxA, boxB, out var boxNormal, out float boxDepth, out var boxPointA, out var boxPointB))
-        {
-            normal = boxNormal.ToJ();
-            penetration = boxDepth;
-            pointA = boxPointA.ToJ();
-            pointB = boxPointB.ToJ();
-        }
         if (world.NarrowPhaseFilter is { } filter && !filter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration))
             return;
         if (world.EnableAuxiliaryContactPoints)
