@@ -107,12 +107,7 @@ public sealed class AdsWindowTests : IDisposable
             var lines = ReadTrace(trace);
             Assert.DoesNotContain(lines.Skip(shown), l => l.Contains("\"name\":\"level_start\""));
 
-            var window = Xdotool("search", "--sync", "--pid", game.Id.ToString()).Trim().Split('\n')[0];
-            Xdotool("mousemove", "--window", window, closeX.ToString(), closeY.ToString());
-            Thread.Sleep(150);
-            Xdotool("mousedown", "1");
-            Thread.Sleep(150);
-            Xdotool("mouseup", "1");
+            XPointer.Click(XPointer.WindowOf(game.Id), (closeX, closeY), pauseMs: 150);
 
             WaitForTrace(trace, l => l.FindIndex(shown, x => x.Contains("\"name\":\"level_start\"")), game);
         }
@@ -172,15 +167,8 @@ public sealed class AdsWindowTests : IDisposable
     }
 
     /// <summary>The frames keep running on this thread while xdotool presses and releases on another.</summary>
-    void ClickWithXdotool(RaylibHost host) => WindowFrames.RunWhile(host, () =>
-    {
-        string window = Xdotool("search", "--sync", "--name", title).Trim().Split('\n')[0];
-        Xdotool("mousemove", "--window", window, closeX.ToString(), closeY.ToString());
-        Thread.Sleep(150);
-        Xdotool("mousedown", "1");
-        Thread.Sleep(150);
-        Xdotool("mouseup", "1");
-    });
+    void ClickWithXdotool(RaylibHost host) =>
+        WindowFrames.RunWhile(host, () => XPointer.Click(XPointer.WindowNamed(title), (closeX, closeY), pauseMs: 150));
 
     static bool IsClose((byte r, byte g, byte b, byte a) p) =>
         Math.Abs(p.r - closeColour.r) < 30 && Math.Abs(p.g - closeColour.g) < 30 && Math.Abs(p.b - closeColour.b) < 30;
@@ -192,17 +180,5 @@ public sealed class AdsWindowTests : IDisposable
         host.RunFrames(2);
         Assert.True(File.Exists(path), host.screenshotError ?? "no screenshot");
         return PngImage.Load(path);
-    }
-
-    static string Xdotool(params string[] arguments)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in arguments) start.ArgumentList.Add(a);
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("cannot start xdotool");
-        string output = process.StandardOutput.ReadToEnd();
-        if (!process.WaitForExit(10000)) process.Kill();
-        if (process.ExitCode != 0)
-            throw new InvalidOperationException($"xdotool {string.Join(' ', arguments)} failed: {process.StandardError.ReadToEnd()}");
-        return output;
     }
 }

@@ -77,42 +77,18 @@ public sealed class DebugMenuWindowTests : IDisposable
         return hub;
     }
 
-    /// <summary>Keeps the window's frames running on this thread while <paramref name="work"/> runs on another.</summary>
+    /// <summary>Keeps the window's frames running while xdotool works, then five more for what the taps set off.</summary>
     static void RunWhile(RaylibHost host, Action work)
     {
-        Exception? failure = null;
-        var thread = new Thread(() =>
-        {
-            try
-            {
-                work();
-            }
-            catch (Exception e)
-            {
-                failure = e;
-            }
-        });
-        thread.Start();
-        var clock = Stopwatch.StartNew();
-        while (thread.IsAlive && clock.Elapsed < TimeSpan.FromSeconds(30))
-            host.RunFrames(1);
-        Assert.False(thread.IsAlive, "xdotool did not finish");
-        Assert.Null(failure);
+        WindowFrames.RunWhile(host, work);
         host.RunFrames(5);
     }
 
     void TapAll((int x, int y)[] points)
     {
-        var window = Xdotool("search", "--sync", "--name", title).Trim().Split('\n')[0];
-        foreach (var (x, y) in points)
-        {
-            Xdotool("mousemove", "--window", window, x.ToString(), y.ToString());
-            Thread.Sleep(150);
-            Xdotool("mousedown", "1");
-            Thread.Sleep(150);
-            Xdotool("mouseup", "1");
-            Thread.Sleep(150);
-        }
+        var window = XPointer.WindowNamed(title);
+        foreach (var point in points)
+            XPointer.Click(window, point, pauseMs: 150);
     }
 
     PngImage Screenshot(RaylibHost host, string name)
@@ -122,19 +98,5 @@ public sealed class DebugMenuWindowTests : IDisposable
         host.RunFrames(2);
         Assert.True(File.Exists(path), host.screenshotError ?? "no screenshot");
         return PngImage.Load(path);
-    }
-
-    static string Xdotool(params string[] arguments)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in arguments)
-            start.ArgumentList.Add(a);
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("cannot start xdotool");
-        var output = process.StandardOutput.ReadToEnd();
-        if (!process.WaitForExit(10000))
-            process.Kill();
-        if (process.ExitCode != 0)
-            throw new InvalidOperationException($"xdotool {string.Join(' ', arguments)} failed: {process.StandardError.ReadToEnd()}");
-        return output;
     }
 }

@@ -52,17 +52,17 @@ public sealed class UiWindowTests : IDisposable
     /// <summary>Press at the slider's left end, move right in steps, release at window x 400.</summary>
     void DragWithXdotool()
     {
-        string window = Xdotool("search", "--sync", "--name", title).Trim().Split('\n')[0];
-        Xdotool("mousemove", "--window", window, "60", "835");
+        string window = XPointer.WindowNamed(title);
+        XPointer.MoveTo(window, 60, 835);
         Thread.Sleep(150);
-        Xdotool("mousedown", "1");
+        XPointer.Xdotool("mousedown", "1");
         Thread.Sleep(150);
         foreach (int x in new[] { 150, 250, 350, 400 })
         {
-            Xdotool("mousemove", "--window", window, x.ToString(), "830");
+            XPointer.MoveTo(window, x, 830);
             Thread.Sleep(100);
         }
-        Xdotool("mouseup", "1");
+        XPointer.Xdotool("mouseup", "1");
     }
 
     Slider BuildScene()
@@ -153,17 +153,5 @@ public sealed class UiWindowTests : IDisposable
             mask[y * width + x] = p.r > 200 && p.g > 200 && p.b > 200;
         }
         return mask;
-    }
-
-    static string Xdotool(params string[] arguments)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in arguments) start.ArgumentList.Add(a);
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("cannot start xdotool");
-        string output = process.StandardOutput.ReadToEnd();
-        if (!process.WaitForExit(10000)) process.Kill();
-        if (process.ExitCode != 0)
-            throw new InvalidOperationException($"xdotool {string.Join(' ', arguments)} failed: {process.StandardError.ReadToEnd()}");
-        return output;
     }
 }

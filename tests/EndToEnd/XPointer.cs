@@ -8,16 +8,23 @@ namespace GrowDash.EndToEnd;
 static class XPointer
 {
     /// <summary>The X window of <paramref name="game"/>, waiting until it is mapped.</summary>
-    public static string WindowOf(RunningGame game) =>
-        Xdotool("search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Trim().Split('\n')[0];
+    public static string WindowOf(RunningGame game) => WindowOf(game.Id);
 
-    /// <summary>A press and a release 100 ms apart, so they land in different frames.</summary>
-    public static void Click(string window, (int x, int y) at)
+    /// <summary>The X window of the process <paramref name="pid"/>, waiting until it is mapped.</summary>
+    public static string WindowOf(int pid) => FirstWindow("--pid", pid.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The X window titled <paramref name="title"/> (an in-process window of a test), waiting until it is mapped.</summary>
+    public static string WindowNamed(string title) => FirstWindow("--name", title);
+
+    static string FirstWindow(string by, string value) => Xdotool("search", "--sync", by, value).Trim().Split('\n')[0];
+
+    /// <summary>A press and a release <paramref name="pauseMs"/> apart (after moving there), so they land in different frames.</summary>
+    public static void Click(string window, (int x, int y) at, int pauseMs = 100)
     {
         MoveTo(window, at.x, at.y);
-        Thread.Sleep(100);
+        Thread.Sleep(pauseMs);
         Xdotool("mousedown", "1");
-        Thread.Sleep(100);
+        Thread.Sleep(pauseMs);
         Xdotool("mouseup", "1");
         Thread.Sleep(150);
     }
@@ -38,10 +45,11 @@ static class XPointer
         Xdotool("mouseup", "1");
     }
 
-    static void MoveTo(string window, int x, int y) =>
+    public static void MoveTo(string window, int x, int y) =>
         Xdotool("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
 
-    static string Xdotool(params string[] arguments)
+    /// <summary>Runs xdotool with <paramref name="arguments"/> and returns its output; fails when it does.</summary>
+    public static string Xdotool(params string[] arguments)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in arguments)
