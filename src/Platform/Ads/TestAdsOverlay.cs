@@ -54,13 +54,7 @@ public sealed class TestAdsOverlay : Behaviour, ITestAdsView
 
     protected override void Awake()
     {
-        var canvas = gameObject.AddComponent<Canvas>();
-        canvas.renderMode = RenderMode.ScreenSpaceOverlay;
-        canvas.sortingOrder = canvasSortingOrder;
-        var scaler = gameObject.AddComponent<CanvasScaler>();
-        scaler.referenceResolution = new Vector2(540f, 960f);
-        scaler.matchWidthOrHeight = 0.5f;
-        gameObject.AddComponent<GraphicRaycaster>();
+        OverlayUi.MakeCanvas(gameObject, canvasSortingOrder);
 
         BuildFullscreen();
         BuildBanner();
@@ -182,33 +176,11 @@ public sealed class TestAdsOverlay : Behaviour, ITestAdsView
             go.SetActive(visible);
     }
 
-    static GameObject Panel(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Color color)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        var rect = go.AddComponent<RectTransform>();
-        rect.anchorMin = anchorMin;
-        rect.anchorMax = anchorMax;
-        rect.sizeDelta = Vector2.Zero;
-        go.AddComponent<Image>().color = color;
-        return go;
-    }
+    static GameObject Panel(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Color color) =>
+        OverlayUi.Panel(name, parent, anchorMin, anchorMax, color).gameObject;
 
-    static Text Label(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, int size, Color color, TextAnchor alignment)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        var rect = go.AddComponent<RectTransform>();
-        rect.anchorMin = anchorMin;
-        rect.anchorMax = anchorMax;
-        rect.sizeDelta = Vector2.Zero;
-        var text = go.AddComponent<Text>();
-        text.fontSize = size;
-        text.color = color;
-        text.alignment = alignment;
-        text.raycastTarget = false;
-        return text;
-    }
+    static Text Label(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, int size, Color color, TextAnchor alignment) =>
+        OverlayUi.Label(name, parent, anchorMin, anchorMax, size, color, alignment);
 
     static Button MakeButton(Transform parent, string name, Vector2 corner, Vector2 offset, Vector2 size, string caption, Action onClick)
     {

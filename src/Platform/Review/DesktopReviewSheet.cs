@@ -43,16 +43,10 @@ public sealed class DesktopReviewSheet : Behaviour
 
     protected override void Awake()
     {
-        var canvas = gameObject.AddComponent<Canvas>();
-        canvas.renderMode = RenderMode.ScreenSpaceOverlay;
-        canvas.sortingOrder = canvasSortingOrder;
-        var scaler = gameObject.AddComponent<CanvasScaler>();
-        scaler.referenceResolution = new Vector2(540f, 960f);
-        scaler.matchWidthOrHeight = 0.5f;
-        gameObject.AddComponent<GraphicRaycaster>();
+        OverlayUi.MakeCanvas(gameObject, canvasSortingOrder);
 
-        Panel("Shade", transform, Vector2.Zero, Vector2.One, shade);
-        var face = Panel("Card", transform, new Vector2(0.08f, 0.36f), new Vector2(0.92f, 0.64f), card);
+        OverlayUi.Panel("Shade", transform, Vector2.Zero, Vector2.One, shade);
+        var face = OverlayUi.Panel("Card", transform, new Vector2(0.08f, 0.36f), new Vector2(0.92f, 0.64f), card);
         face.sprite = Sprite.RoundedRectangle(18);
         Label("Title", face.transform, new Vector2(0.05f, 0.72f), new Vector2(0.95f, 0.95f), "Enjoying " + Application.productName + "?", 26);
         Label("Prompt", face.transform, new Vector2(0.05f, 0.55f), new Vector2(0.95f, 0.72f), "Tap a star to rate it.", 18);
@@ -60,7 +54,7 @@ public sealed class DesktopReviewSheet : Behaviour
         {
             var stars = i + 1;
             var x = 0.1f + i * 0.16f;
-            var image = Panel("Star" + stars, face.transform, new Vector2(x, 0.28f), new Vector2(x + 0.14f, 0.52f), star);
+            var image = OverlayUi.Panel("Star" + stars, face.transform, new Vector2(x, 0.28f), new Vector2(x + 0.14f, 0.52f), star);
             image.sprite = Sprite.Circle();
             var button = image.gameObject.AddComponent<Button>();
             button.targetGraphic = image;
@@ -68,7 +62,7 @@ public sealed class DesktopReviewSheet : Behaviour
             Label("Text", image.transform, Vector2.Zero, Vector2.One, stars.ToString(System.Globalization.CultureInfo.InvariantCulture), 18);
             this.stars.Add(button);
         }
-        var notNow = Panel("NotNow", face.transform, new Vector2(0.3f, 0.05f), new Vector2(0.7f, 0.22f), new Color(0.85f, 0.87f, 0.92f, 1f));
+        var notNow = OverlayUi.Panel("NotNow", face.transform, new Vector2(0.3f, 0.05f), new Vector2(0.7f, 0.22f), new Color(0.85f, 0.87f, 0.92f, 1f));
         notNow.sprite = Sprite.RoundedRectangle(10);
         notNowButton = notNow.gameObject.AddComponent<Button>();
         notNowButton.targetGraphic = notNow;
@@ -101,32 +95,6 @@ public sealed class DesktopReviewSheet : Behaviour
 
     protected override void OnDestroy() => Close();
 
-    static Image Panel(string name, Transform parent, Vector2 min, Vector2 max, Color colour)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        go.transform.SetParent(parent, false);
-        var rt = go.GetComponent<RectTransform>()!;
-        rt.anchorMin = min;
-        rt.anchorMax = max;
-        rt.sizeDelta = Vector2.Zero;
-        var image = go.AddComponent<Image>();
-        image.color = colour;
-        return image;
-    }
-
-    static void Label(string name, Transform parent, Vector2 min, Vector2 max, string text, int size)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        go.transform.SetParent(parent, false);
-        var rt = go.GetComponent<RectTransform>()!;
-        rt.anchorMin = min;
-        rt.anchorMax = max;
-        rt.sizeDelta = Vector2.Zero;
-        var label = go.AddComponent<Text>();
-        label.text = text;
-        label.fontSize = size;
-        label.alignment = TextAnchor.MiddleCenter;
-        label.color = ink;
-        label.raycastTarget = false;
-    }
+    static void Label(string name, Transform parent, Vector2 min, Vector2 max, string text, int size) =>
+        OverlayUi.Label(name, parent, min, max, size, ink, TextAnchor.MiddleCenter).text = text;
 }
