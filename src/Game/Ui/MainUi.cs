@@ -110,10 +110,7 @@ public partial class MainUi : Behaviour
         // The counter's punch is made here and completed at once; gems start it again.
         if (moneyParent != null)
         {
-            moneyTween = moneyParent.DOPunchScale(new Vector3(0.3f, 0.3f, 0.3f), 0.2f, 2, 1f)
-                .OnComplete(resetMoneyScale = ResetMoneyScale)
-                .OnKill(forgetMoneyTween = ForgetMoneyTween)
-                .SetAutoKill(false);
+            moneyTween = NewMoneyPunch(moneyParent);
             moneyTween.Complete();
         }
     }
@@ -137,16 +134,18 @@ public partial class MainUi : Behaviour
                 moneyTween.Restart();
             }
             else
-            {
-                moneyTween = moneyParent.DOPunchScale(new Vector3(0.3f, 0.3f, 0.3f), 0.2f, 2, 1f)
-                    .OnComplete(resetMoneyScale ??= ResetMoneyScale)
-                    .OnKill(forgetMoneyTween ??= ForgetMoneyTween)
-                    .SetAutoKill(false);
-            }
+                moneyTween = NewMoneyPunch(moneyParent);
         }
         if (moneyText != null)
             moneyText.text = moneyLabels.For(money);
     }
+
+    /// <summary>The counter's punch, kept after it ends so that it can be started again.</summary>
+    Tween NewMoneyPunch(Transform target) =>
+        target.DOPunchScale(new Vector3(0.3f, 0.3f, 0.3f), 0.2f, 2, 1f)
+            .OnComplete(resetMoneyScale ??= ResetMoneyScale)
+            .OnKill(forgetMoneyTween ??= ForgetMoneyTween)
+            .SetAutoKill(false);
 
     void ResetMoneyScale()
     {
@@ -200,7 +199,13 @@ public partial class MainUi : Behaviour
                 return praisePool[i];
         }
         praisePool.RemoveAll(p => p == null);
-        var copy = Instantiate(niceText!.gameObject, transform).GetComponent<NiceText>()!;
+        return NewPraiseCopy(niceText!);
+    }
+
+    /// <summary>A hidden copy of the praise template, added to the pool.</summary>
+    NiceText NewPraiseCopy(NiceText template)
+    {
+        var copy = Instantiate(template.gameObject, transform).GetComponent<NiceText>()!;
         copy.gameObject.SetActive(false);
         praisePool.Add(copy);
         return copy;
@@ -217,11 +222,7 @@ public partial class MainUi : Behaviour
                 label.font.RequestCharactersInTexture(word);
         }
         while (praisePool.Count < PraisePoolSize)
-        {
-            var copy = Instantiate(niceText.gameObject, transform).GetComponent<NiceText>()!;
-            copy.gameObject.SetActive(false);
-            praisePool.Add(copy);
-        }
+            NewPraiseCopy(niceText);
     }
 
     public void SkinSelectOpen()
