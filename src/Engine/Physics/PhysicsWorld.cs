@@ -39,6 +39,7 @@ internal sealed partial class PhysicsWorld : SceneModule
         stepDt = Time.fixedDeltaTime;
         Array.Copy(Physics.layerCollisionMasks, layerMasks, layerMasks.Length);
         seenLayerMatrixVersion = Physics.layerMatrixVersion;
+        SizePairTable();
     }
 
     /// <summary>Runs before the other modules' fixed-step work, so they see this step's results.</summary>
