@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
@@ -27,6 +28,7 @@ internal sealed class LayerFilter(PhysicsWorld owner, World world) : IBroadPhase
 
     /// <summary>Jitter2's own flag for the continuous-detection pass of a step (not public in 2.13); null when missing.</summary>
     private static readonly Func<World, bool>? sweeping = FindSweepingFlag();
+
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
@@ -60,8 +62,55 @@ internal sealed class LayerFilter(PhysicsWorld owner, World world) : IBroadPhase
         }
         if (sweep)
             return true;
+        if (a is not null && b is not null && BoxBox(a, b, shapeA, shapeB))
+            return false;
         Collide(shapeA, shapeB);
         return false;
+    }
+
+    /// <summary>
+    /// Two boxes get their whole manifold from <see cref="BoxCollision"/>; false for any other pair and for the rare
+    /// degenerate overlap the box test leaves to MPR.
+    /// </summary>
+    private bool BoxBox(Collider a, Collider b, RigidBodyShape shapeA, RigidBodyShape shapeB)
+    {
+        if (a.primitive is not BoxShape || b.primitive is not BoxShape)
+            return false;
+        if (shapeB.ShapeId < shapeA.ShapeId)
+            (a, b, shapeA, shapeB) = (b, a, shapeB, shapeA);
+        var bodyA = shapeA.RigidBody!;
+        var bodyB = shapeB.RigidBody!;
+        var boxA = WorldBox(a, shapeA, bodyA);
+        var boxB = WorldBox(b, shapeB, bodyB);
+        if (!BoxCollision.Collide(boxA, boxB, out var manifold))
+            return false;
+        if (manifold.count == 0)
+            return true;
+        var normal = manifold.normal.ToJ();
+        var pointA = manifold.onA[manifold.deepest].ToJ();
+        var pointB = manifold.onB[manifold.deepest].ToJ();
+        float penetration = manifold.depth[manifold.deepest];
+        if (world.NarrowPhaseFilter is { } filter && !filter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration))
+            return true;
+        world.GetOrCreateArbiter(shapeA.ShapeId, shapeB.ShapeId, bodyA, bodyB, out var arbiter);
+        for (int k = 0; k < manifold.count; k++)
+        {
+            var onA = manifold.onA[k].ToJ();
+            var onB = manifold.onB[k].ToJ();
+            world.RegisterContact(arbiter, in onA, in onB, in normal);
+        }
+        return true;
+    }
+
+    private static OrientedBox WorldBox(Collider collider, RigidBodyShape shape, RigidBody body)
+    {
+        ref readonly var data = ref body.Data;
+        var position = data.Position.ToV();
+        var rotation = data.Orientation.ToQ();
+        var half = ((BoxShape)collider.primitive!).Size.ToV() * 0.5f;
+        if (!ReferenceEquals(shape, collider.offsetShape))
+            return new OrientedBox(position, rotation, half);
+        return new OrientedBox(position + Vector3.Transform(collider.builtTranslation, rotation), rotation * collider.builtRotation, half);
     }
 
     /// <summary>

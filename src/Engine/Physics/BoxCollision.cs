@@ -1,0 +1,312 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace GrowDash.Engine.Physics;
+
+/// <summary>
+/// Exact contact generation for two boxes, the pair a crumbling wall makes by the hundred: the separating-axis
+/// test over the 15 candidate axes finds the axis of least penetration; a face axis gives the incident face of the
+/// other box clipped against the reference face (up to four points, the ones spanning the largest area), an
+/// edge–edge axis the closest points of the two edges. One pass with no iteration, a few times cheaper than
+/// MPR followed by Jitter2's manifold search, and the face contacts come out whole in a single step.
+/// </summary>
+internal static class BoxCollision
+{
+    /// <summary>A face of B is taken over the best face of A only when it is clearly better (stable choice between steps).</summary>
+    private const float FaceRelativeTolerance = 0.98f;
+    private const float FaceAbsoluteTolerance = 0.001f;
+
+    /// <summary>An edge pair is taken over the best face only when clearly better: faces give fuller, steadier manifolds.</summary>
+    private const float EdgeRelativeTolerance = 0.95f;
+    private const float EdgeAbsoluteTolerance = 0.005f;
+
+    /// <summary>Clipped points this far above the reference face are kept (speculative), so a slightly tilted resting face keeps four points.</summary>
+    internal const float SpeculativeMargin = 0.005f;
+
+    /// <summary>Squared length under which an edge cross product counts as parallel edges (the face axes cover those).</summary>
+    private const float ParallelEdges = 1e-6f;
+
+    /// <summary>
+    /// Tests two boxes: separated boxes leave <paramref name="contacts"/> empty, overlapping ones fill it (normal from
+    /// A toward B). Returns false only in the rare degenerate overlap where clipping leaves no point, for the caller
+    /// to fall back to a general method.
+    /// </summary>
+    public static bool Collide(in OrientedBox a, in OrientedBox b, out BoxContacts contacts)
+    {
+        contacts = default;
+        var t = b.center - a.center;
+
+        Unsafe.SkipInit(out Floats9 absR);
+        float bestA = float.NegativeInfinity, bestB = float.NegativeInfinity;
+        int faceA = 0, faceB = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            var axis = a.axes[i];
+            float r0 = MathF.Abs(Vector3.Dot(axis, b.axes[0])) + 1e-6f;
+            float r1 = MathF.Abs(Vector3.Dot(axis, b.axes[1])) + 1e-6f;
+            float r2 = MathF.Abs(Vector3.Dot(axis, b.axes[2])) + 1e-6f;
+            absR[i * 3] = r0;
+            absR[i * 3 + 1] = r1;
+            absR[i * 3 + 2] = r2;
+            float separation = MathF.Abs(Vector3.Dot(t, axis)) - (a.half[i] + b.half[0] * r0 + b.half[1] * r1 + b.half[2] * r2);
+            if (separation > 0f)
+                return true;
+            if (separation > bestA)
+                (bestA, faceA) = (separation, i);
+        }
+        for (int j = 0; j < 3; j++)
+        {
+            float radiusA = a.half[0] * absR[j] + a.half[1] * absR[3 + j] + a.half[2] * absR[6 + j];
+            float separation = MathF.Abs(Vector3.Dot(t, b.axes[j])) - (b.half[j] + radiusA);
+            if (separation > 0f)
+                return true;
+            if (separation > bestB)
+                (bestB, faceB) = (separation, j);
+        }
+
+        float bestEdge = float.NegativeInfinity;
+        int edgeA = 0, edgeB = 0;
+        var edgeAxis = Vector3.Zero;
+        for (int i = 0; i < 3; i++)
+        {
+            for (int j = 0; j < 3; j++)
+            {
+                var axis = Vector3.Cross(a.axes[i], b.axes[j]);
+                float lengthSquared = axis.LengthSquared();
+                if (lengthSquared < ParallelEdges)
+                    continue;
+                axis *= 1f / MathF.Sqrt(lengthSquared);
+                float separation = MathF.Abs(Vector3.Dot(t, axis)) - (a.Radius(axis) + b.Radius(axis));
+                if (separation > 0f)
+                    return true;
+                if (separation > bestEdge)
+                    (bestEdge, edgeA, edgeB, edgeAxis) = (separation, i, j, axis);
+            }
+        }
+
+        bool useB = bestB > FaceRelativeTolerance * bestA + FaceAbsoluteTolerance;
+        float bestFace = useB ? bestB : bestA;
+        if (bestEdge > EdgeRelativeTolerance * bestFace + EdgeAbsoluteTolerance)
+        {
+            var normal = Vector3.Dot(t, edgeAxis) < 0f ? -edgeAxis : edgeAxis;
+            EdgeContact(a, edgeA, b, edgeB, normal, ref contacts);
+            return true;
+        }
+        if (useB)
+        {
+            var axis = b.axes[faceB];
+            var normal = Vector3.Dot(t, axis) < 0f ? -axis : axis;
+            contacts.normal = normal;
+            FaceContact(b, faceB, -normal, a, referenceIsA: false, ref contacts);
+        }
+        else
+        {
+            var axis = a.axes[faceA];
+            var normal = Vector3.Dot(t, axis) < 0f ? -axis : axis;
+            contacts.normal = normal;
+            FaceContact(a, faceA, normal, b, referenceIsA: true, ref contacts);
+        }
+        return contacts.count > 0;
+    }
+
+    /// <summary>The incident face of <paramref name="incident"/> clipped to the reference face (outward normal <paramref name="outward"/>).</summary>
+    private static void FaceContact(in OrientedBox reference, int axis, Vector3 outward, in OrientedBox incident, bool referenceIsA, ref BoxContacts contacts)
+    {
+        int face = 0;
+        float most = -1f;
+        for (int k = 0; k < 3; k++)
+        {
+            float alignment = MathF.Abs(Vector3.Dot(incident.axes[k], outward));
+            if (alignment > most)
+                (most, face) = (alignment, k);
+        }
+        int f1 = face == 2 ? 0 : face + 1, f2 = face == 0 ? 2 : face - 1;
+        var faceNormal = incident.axes[face];
+        var faceCenter = incident.center + (Vector3.Dot(faceNormal, outward) > 0f ? -incident.half[face] : incident.half[face]) * faceNormal;
+        var e1 = incident.axes[f1] * incident.half[f1];
+        var e2 = incident.axes[f2] * incident.half[f2];
+
+        Unsafe.SkipInit(out Polygon8 polygon);
+        Unsafe.SkipInit(out Polygon8 scratch);
+        polygon[0] = faceCenter + e1 + e2;
+        polygon[1] = faceCenter - e1 + e2;
+        polygon[2] = faceCenter - e1 - e2;
+        polygon[3] = faceCenter + e1 - e2;
+        int count = 4;
+
+        int u = axis == 2 ? 0 : axis + 1, v = axis == 0 ? 2 : axis - 1;
+        var axisU = reference.axes[u];
+        var axisV = reference.axes[v];
+        float centerU = Vector3.Dot(reference.center, axisU), centerV = Vector3.Dot(reference.center, axisV);
+        count = Clip(ref polygon, count, axisU, centerU + reference.half[u], ref scratch);
+        count = Clip(ref scratch, count, -axisU, reference.half[u] - centerU, ref polygon);
+        count = Clip(ref polygon, count, axisV, centerV + reference.half[v], ref scratch);
+        count = Clip(ref scratch, count, -axisV, reference.half[v] - centerV, ref polygon);
+
+        float plane = Vector3.Dot(outward, reference.center) + reference.half[axis];
+        Unsafe.SkipInit(out Depths8 depths);
+        int kept = 0;
+        for (int k = 0; k < count; k++)
+        {
+            float depth = plane - Vector3.Dot(outward, polygon[k]);
+            if (depth < -SpeculativeMargin)
+                continue;
+            polygon[kept] = polygon[k];
+            depths[kept] = depth;
+            kept++;
+        }
+
+        Unsafe.SkipInit(out Indices4 chosen);
+        int n = Reduce(ref polygon, ref depths, kept, outward, ref chosen);
+        for (int k = 0; k < n; k++)
+        {
+            var point = polygon[chosen[k]];
+            float depth = depths[chosen[k]];
+            var onFace = point + outward * depth;
+            if (referenceIsA)
+                contacts.Add(onFace, point, depth);
+            else
+                contacts.Add(point, onFace, depth);
+        }
+    }
+
+    /// <summary>Keeps the part of the polygon where dot(p, normal) ≤ offset (Sutherland–Hodgman, one plane).</summary>
+    private static int Clip(ref Polygon8 input, int count, Vector3 normal, float offset, ref Polygon8 output)
+    {
+        int written = 0;
+        if (count == 0)
+            return 0;
+        var previous = input[count - 1];
+        float previousDistance = Vector3.Dot(previous, normal) - offset;
+        for (int k = 0; k < count; k++)
+        {
+            var current = input[k];
+            float distance = Vector3.Dot(current, normal) - offset;
+            if ((previousDistance <= 0f) != (distance <= 0f) && written < Polygon8.Length)
+            {
+                float fraction = previousDistance / (previousDistance - distance);
+                output[written++] = previous + (current - previous) * fraction;
+            }
+            if (distance <= 0f && written < Polygon8.Length)
+                output[written++] = current;
+            previous = current;
+            previousDistance = distance;
+        }
+        return written;
+    }
+
+    /// <summary>
+    /// Picks at most four of the points: the deepest, the one farthest from it, the one making the largest
+    /// triangle with those, and the one adding the most area outside that triangle.
+    /// </summary>
+    private static int Reduce(ref Polygon8 points, ref Depths8 depths, int count, Vector3 normal, ref Indices4 chosen)
+    {
+        if (count <= BoxContacts.Capacity)
+        {
+            for (int k = 0; k < count; k++)
+                chosen[k] = k;
+            return count;
+        }
+        int first = 0;
+        for (int k = 1; k < count; k++)
+        {
+            if (depths[k] > depths[first])
+                first = k;
+        }
+        int second = first == 0 ? 1 : 0;
+        float far = -1f;
+        for (int k = 0; k < count; k++)
+        {
+            float distance = Vector3.DistanceSquared(points[k], points[first]);
+            if (k != first && distance > far)
+                (far, second) = (distance, k);
+        }
+        int third = -1;
+        float largest = -1f;
+        var a = points[first];
+        var b = points[second];
+        for (int k = 0; k < count; k++)
+        {
+            if (k == first || k == second)
+                continue;
+            float area = MathF.Abs(Vector3.Dot(Vector3.Cross(b - a, points[k] - a), normal));
+            if (area > largest)
+                (largest, third) = (area, k);
+        }
+        var c = points[third];
+        float orientation = Vector3.Dot(Vector3.Cross(b - a, c - a), normal) >= 0f ? 1f : -1f;
+        int fourth = -1;
+        float added = 0f;
+        for (int k = 0; k < count; k++)
+        {
+            if (k == first || k == second || k == third)
+                continue;
+            var p = points[k];
+            float outside = -MathF.Min(
+                orientation * Vector3.Dot(Vector3.Cross(b - a, p - a), normal),
+                MathF.Min(orientation * Vector3.Dot(Vector3.Cross(c - b, p - b), normal), orientation * Vector3.Dot(Vector3.Cross(a - c, p - c), normal)));
+            if (outside > added)
+                (added, fourth) = (outside, k);
+        }
+        chosen[0] = first;
+        chosen[1] = second;
+        chosen[2] = third;
+        if (fourth < 0)
+            return 3;
+        chosen[3] = fourth;
+        return 4;
+    }
+
+    /// <summary>The closest points of the two edges that cross along the chosen edge–edge axis.</summary>
+    private static void EdgeContact(in OrientedBox a, int axisA, in OrientedBox b, int axisB, Vector3 normal, ref BoxContacts contacts)
+    {
+        var pointA = a.center;
+        var pointB = b.center;
+        for (int k = 0; k < 3; k++)
+        {
+            if (k != axisA)
+                pointA += (Vector3.Dot(a.axes[k], normal) >= 0f ? a.half[k] : -a.half[k]) * a.axes[k];
+            if (k != axisB)
+                pointB += (Vector3.Dot(b.axes[k], normal) > 0f ? -b.half[k] : b.half[k]) * b.axes[k];
+        }
+        var directionA = a.axes[axisA];
+        var directionB = b.axes[axisB];
+        var r = pointA - pointB;
+        float cosine = Vector3.Dot(directionA, directionB);
+        float c = Vector3.Dot(directionA, r);
+        float f = Vector3.Dot(directionB, r);
+        float denominator = 1f - cosine * cosine;
+        float s = denominator > 1e-6f ? (cosine * f - c) / denominator : 0f;
+        s = Math.Clamp(s, -a.half[axisA], a.half[axisA]);
+        float tB = Math.Clamp(f + s * cosine, -b.half[axisB], b.half[axisB]);
+        var onA = pointA + directionA * s;
+        var onB = pointB + directionB * tB;
+        contacts.normal = normal;
+        contacts.Add(onA, onB, Vector3.Dot(onA - onB, normal));
+    }
+}
+
+[InlineArray(9)]
+internal struct Floats9
+{
+    private float element;
+}
+
+[InlineArray(Length)]
+internal struct Polygon8
+{
+    public const int Length = 8;
+    private Vector3 element;
+}
+
+[InlineArray(8)]
+internal struct Depths8
+{
+    private float element;
+}
+
+[InlineArray(BoxContacts.Capacity)]
+internal struct Indices4
+{
+    private int element;
+}
