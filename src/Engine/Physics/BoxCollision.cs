@@ -36,19 +36,27 @@ internal static class BoxCollision
         contacts = default;
         var t = b.center - a.center;
 
+        // R[i, j] = A's axis i · B's axis j; the offset between the centres in A's axes.
+        Unsafe.SkipInit(out Floats9 r);
         Unsafe.SkipInit(out Floats9 absR);
+        Unsafe.SkipInit(out Floats3 offset);
         float bestA = float.NegativeInfinity, bestB = float.NegativeInfinity;
         int faceA = 0, faceB = 0;
         for (int i = 0; i < 3; i++)
         {
             var axis = a.axes[i];
-            float r0 = MathF.Abs(Vector3.Dot(axis, b.axes[0])) + 1e-6f;
-            float r1 = MathF.Abs(Vector3.Dot(axis, b.axes[1])) + 1e-6f;
-            float r2 = MathF.Abs(Vector3.Dot(axis, b.axes[2])) + 1e-6f;
-            absR[i * 3] = r0;
-            absR[i * 3 + 1] = r1;
-            absR[i * 3 + 2] = r2;
-            float separation = MathF.Abs(Vector3.Dot(t, axis)) - (a.half[i] + b.half[0] * r0 + b.half[1] * r1 + b.half[2] * r2);
+            float r0 = Vector3.Dot(axis, b.axes[0]), r1 = Vector3.Dot(axis, b.axes[1]), r2 = Vector3.Dot(axis, b.axes[2]);
+            r[i * 3] = r0;
+            r[i * 3 + 1] = r1;
+            r[i * 3 + 2] = r2;
+            // The small addition keeps near-parallel edge axes (cross products near zero) from false separations.
+            float abs0 = MathF.Abs(r0) + 1e-6f, abs1 = MathF.Abs(r1) + 1e-6f, abs2 = MathF.Abs(r2) + 1e-6f;
+            absR[i * 3] = abs0;
+            absR[i * 3 + 1] = abs1;
+            absR[i * 3 + 2] = abs2;
+            float along = Vector3.Dot(t, axis);
+            offset[i] = along;
+            float separation = MathF.Abs(along) - (a.half[i] + b.half[0] * abs0 + b.half[1] * abs1 + b.half[2] * abs2);
             if (separation > 0f)
                 return true;
             if (separation > bestA)
@@ -57,30 +65,34 @@ internal static class BoxCollision
         for (int j = 0; j < 3; j++)
         {
             float radiusA = a.half[0] * absR[j] + a.half[1] * absR[3 + j] + a.half[2] * absR[6 + j];
-            float separation = MathF.Abs(Vector3.Dot(t, b.axes[j])) - (b.half[j] + radiusA);
+            float along = offset[0] * r[j] + offset[1] * r[3 + j] + offset[2] * r[6 + j];
+            float separation = MathF.Abs(along) - (b.half[j] + radiusA);
             if (separation > 0f)
                 return true;
             if (separation > bestB)
                 (bestB, faceB) = (separation, j);
         }
 
+        // Edge pairs: axis A_i × B_j, written in A's axes, with its length sqrt(1 − R[i, j]²).
         float bestEdge = float.NegativeInfinity;
         int edgeA = 0, edgeB = 0;
-        var edgeAxis = Vector3.Zero;
         for (int i = 0; i < 3; i++)
         {
+            int i1 = i == 2 ? 0 : i + 1, i2 = i == 0 ? 2 : i - 1;
             for (int j = 0; j < 3; j++)
             {
-                var axis = Vector3.Cross(a.axes[i], b.axes[j]);
-                float lengthSquared = axis.LengthSquared();
+                float lengthSquared = 1f - r[i * 3 + j] * r[i * 3 + j];
                 if (lengthSquared < ParallelEdges)
                     continue;
-                axis *= 1f / MathF.Sqrt(lengthSquared);
-                float separation = MathF.Abs(Vector3.Dot(t, axis)) - (a.Radius(axis) + b.Radius(axis));
+                int j1 = j == 2 ? 0 : j + 1, j2 = j == 0 ? 2 : j - 1;
+                float distance = MathF.Abs(offset[i2] * r[i1 * 3 + j] - offset[i1] * r[i2 * 3 + j]);
+                float radiusA = a.half[i1] * absR[i2 * 3 + j] + a.half[i2] * absR[i1 * 3 + j];
+                float radiusB = b.half[j1] * absR[i * 3 + j2] + b.half[j2] * absR[i * 3 + j1];
+                float separation = (distance - radiusA - radiusB) / MathF.Sqrt(lengthSquared);
                 if (separation > 0f)
                     return true;
                 if (separation > bestEdge)
-                    (bestEdge, edgeA, edgeB, edgeAxis) = (separation, i, j, axis);
+                    (bestEdge, edgeA, edgeB) = (separation, i, j);
             }
         }
 
@@ -88,6 +100,7 @@ internal static class BoxCollision
         float bestFace = useB ? bestB : bestA;
         if (bestEdge > EdgeRelativeTolerance * bestFace + EdgeAbsoluteTolerance)
         {
+            var edgeAxis = Vector3.Normalize(Vector3.Cross(a.axes[edgeA], b.axes[edgeB]));
             var normal = Vector3.Dot(t, edgeAxis) < 0f ? -edgeAxis : edgeAxis;
             EdgeContact(a, edgeA, b, edgeB, normal, ref contacts);
             return true;
