@@ -92,13 +92,7 @@ internal sealed class LayerFilter(PhysicsWorld owner, World world) : IBroadPhase
         float penetration = manifold.depth[manifold.deepest];
         if (world.NarrowPhaseFilter is { } filter && !filter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration))
             return true;
-        world.GetOrCreateArbiter(shapeA.ShapeId, shapeB.ShapeId, bodyA, bodyB, out var arbiter);
-        for (int k = 0; k < manifold.count; k++)
-        {
-            var onA = manifold.onA[k].ToJ();
-            var onB = manifold.onB[k].ToJ();
-            world.RegisterContact(arbiter, in onA, in onB, in normal);
-        }
+        ManifoldRegistration.Register(world, shapeA.ShapeId, shapeB.ShapeId, bodyA, bodyB, in normal, in manifold);
         return true;
     }
 

@@ -113,6 +113,10 @@ public class BoxCollisionTests
     }
 
     [Fact]
+    public void WholeManifolds_GoToJitter2InOneRegistration_WithTheJitter2InUse() =>
+        Assert.True(ManifoldRegistration.available, "Jitter2's CollisionManifold changed: box contacts are registered point by point");
+
+    [Fact]
     public void StackOfBlocks_ComesToRestUpright_OnTheGround()
     {
         using var host = Host();
