@@ -1,35 +1,122 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 
 namespace GrowDash.Engine.Physics;
 
 /// <summary>
-/// The size of Jitter2's table of potential pairs. Jitter2 2.13 makes it 16384 slots and never smaller, and
-/// its narrow phase walks every slot at each step: with our few hundred bodies a quiet step holds a few pairs
-/// and the walk over empty slots was a third of it. The world starts the table at <see cref="PairSlots"/>
-/// instead, which holds the pairs of a crumbling wall; Jitter2 still doubles it (straight to 16384) past half
-/// full. The pairs and what the step finds in them stay the same: only the walk gets shorter. The table is not
-/// public in 2.13; when it cannot be found the world keeps Jitter2's size.
+/// The size of Jitter2's table of potential pairs. Jitter2 2.13 makes it 16384 slots and never smaller, and its
+/// narrow phase walks every slot at each step: in a quiet step (the runner and a few gems awake, a handful of
+/// pairs) that walk was most of Jitter2's time. The world keeps two tables instead: <see cref="QuietPairSlots"/>
+/// slots while few bodies move, <see cref="PairSlots"/> from the moment many may (a wall is built or wakes):
+/// before a step, when code places bodies, and inside the step once Jitter2 has woken the bodies due to move
+/// (before it adds their new pairs). The quiet table gives way before it is a quarter full, so Jitter2 (which
+/// doubles a table past half full, straight to 16384, allocating it) does not have to. Both tables are made at
+/// load and reused, and a swap places the pairs exactly where Jitter2's own resize would: the pairs, and what
+/// each step finds in them, stay the same; only the walk over empty slots gets shorter. The table is not public
+/// in Jitter2 2.13: it is found by reflection, and the world keeps Jitter2's table when it is missing.
 /// </summary>
 internal sealed partial class PhysicsWorld
 {
     internal const int PairSlots = 8192;
+    internal const int QuietPairSlots = 2048;
 
-    private static readonly FieldInfo? pairTableField =
+    /// <summary>
+    /// Pairs an awake body may bring into the table in one step: its neighbours in a wall of blocks (about four per
+    /// block when a whole wall wakes at once), with room to spare.
+    /// </summary>
+    private const int PairsPerMovingBody = 12;
+
+    private static readonly FieldInfo? pairSetField =
         typeof(DynamicTree).GetField("potentialPairs", BindingFlags.Instance | BindingFlags.NonPublic);
 
-    private static readonly MethodInfo? pairTableResize =
-        pairTableField?.FieldType.GetMethod("Resize", BindingFlags.Instance | BindingFlags.NonPublic, [typeof(int)]);
+    private static readonly FieldInfo? slotsField = pairSetField?.FieldType.GetField("Slots", BindingFlags.Instance | BindingFlags.Public);
+
+    private static readonly MethodInfo? resizeMethod =
+        pairSetField?.FieldType.GetMethod("Resize", BindingFlags.Instance | BindingFlags.NonPublic, [typeof(int)]);
+
+    /// <summary>Jitter2's pair table (null when it could not be found) and the two tables it is given in turn.</summary>
+    private object? pairSet;
+    private Array? quietTable, busyTable;
 
     /// <summary>Slots of Jitter2's pair table now (for tests and benches).</summary>
     internal int pairSlots => world.DynamicTree.HashSetInfo.TotalSize;
 
-    /// <summary>Shrinks the pair table to <see cref="PairSlots"/> when it is bigger and holds few pairs (at load).</summary>
+    /// <summary>Makes the two tables from Jitter2's own (at load, when it holds few pairs).</summary>
     private void SizePairTable()
     {
-        var (slots, count) = world.DynamicTree.HashSetInfo;
-        if (pairTableResize is null || slots <= PairSlots || count * 4 > PairSlots)
+        var tree = world.DynamicTree;
+        if (slotsField is null || resizeMethod is null || slotsField.FieldType.GetElementType() is not { } pair
+            || Marshal.SizeOf(pair) != sizeof(long) || tree.HashSetInfo.Count * 4 > QuietPairSlots)
             return;
-        pairTableResize.Invoke(pairTableField!.GetValue(world.DynamicTree), [PairSlots]);
+        var set = pairSetField!.GetValue(tree)!;
+        resizeMethod.Invoke(set, [PairSlots]);
+        busyTable = (Array)slotsField.GetValue(set)!;
+        resizeMethod.Invoke(set, [QuietPairSlots]);
+        quietTable = (Array)slotsField.GetValue(set)!;
+        pairSet = set;
     }
+
+    /// <summary>Before pairs may come in (code places or reshapes a body): the quiet table gives way before it is a quarter full.</summary>
+    private void KeepPairRoom(int incoming)
+    {
+        if (pairSet is null || unloaded)
+            return;
+        var (slots, count) = world.DynamicTree.HashSetInfo;
+        if (slots == QuietPairSlots && (count + incoming) * 4 > QuietPairSlots)
+            SwapPairTable(busy: true);
+    }
+
+    /// <summary>
+    /// Before the step: back to the quiet table once few pairs are left and few bodies move. During it, once
+    /// Jitter2 woke the bodies due to move (<see cref="Jitter2.World.PreSubStep"/>), the busy table for many.
+    /// </summary>
+    private void SizePairTableForStep()
+    {
+        if (pairSet is null)
+            return;
+        var (slots, count) = world.DynamicTree.HashSetInfo;
+        if (slots != QuietPairSlots && slots != busyTable!.Length)
+        {
+            // Jitter2 grew a table itself: the new one is the busy one from now on.
+            busyTable = (Array)slotsField!.GetValue(pairSet)!;
+        }
+        if (slots > QuietPairSlots && count * 8 <= QuietPairSlots
+            && (count + world.RigidBodies.ActiveCount * PairsPerMovingBody) * 4 <= QuietPairSlots)
+            SwapPairTable(busy: false);
+    }
+
+    private void OnPreSubStep(Jitter2.TimeStep timeStep) =>
+        KeepPairRoom(world.RigidBodies.ActiveCount * PairsPerMovingBody);
+
+    private void SwapPairTable(bool busy)
+    {
+        var slots = (Array)slotsField!.GetValue(pairSet)!;
+        var target = busy ? busyTable! : quietTable!;
+        if (ReferenceEquals(slots, target))
+            return;
+        Rehash(Ids(slots), Ids(target));
+        slotsField.SetValue(pairSet, target);
+    }
+
+    /// <summary>Jitter2's own rehash (PairHashSet.Resize): slots in order, each pair at the first free slot from its hash.</summary>
+    internal static void Rehash(ReadOnlySpan<long> from, Span<long> to)
+    {
+        to.Clear();
+        int mask = to.Length - 1;
+        foreach (long id in from)
+        {
+            if (id == 0)
+                continue;
+            int slot = HashCode.Combine((int)id, (int)(id >> 32)) & mask;
+            while (to[slot] != 0)
+                slot = (slot + 1) & mask;
+            to[slot] = id;
+        }
+    }
+
+    /// <summary>A table's slots as the pair ids they hold (a pair is one 64-bit id: 0 is an empty slot).</summary>
+    internal static Span<long> Ids(Array table) =>
+        MemoryMarshal.CreateSpan(ref Unsafe.As<byte, long>(ref MemoryMarshal.GetArrayDataReference(table)), table.Length);
 }

@@ -36,6 +36,8 @@ internal sealed partial class PhysicsWorld
     /// <summary>Code placed or reshaped the body: its trigger pairs are tested again at the coming step's search.</summary>
     private void MarkChanged(PhysicsBody body)
     {
+        // Placing or reshaping brings the body's new neighbours into Jitter2's pair table.
+        KeepPairRoom(0);
         if (body.changedAt == changeSerial)
             return;
         body.changedAt = changeSerial;

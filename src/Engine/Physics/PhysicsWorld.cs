@@ -40,6 +40,8 @@ internal sealed partial class PhysicsWorld : SceneModule
         Array.Copy(Physics.layerCollisionMasks, layerMasks, layerMasks.Length);
         seenLayerMatrixVersion = Physics.layerMatrixVersion;
         SizePairTable();
+        if (pairSet is not null)
+            world.PreSubStep += OnPreSubStep;
     }
 
     /// <summary>Runs before the other modules' fixed-step work, so they see this step's results.</summary>

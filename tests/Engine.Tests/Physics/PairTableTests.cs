@@ -1,12 +1,52 @@
 using System.Numerics;
+using System.Reflection;
 using GrowDash.Engine.Core;
 using GrowDash.Engine.Physics;
+using Jitter2.Collision;
 using static GrowDash.Engine.Tests.Physics.PhysicsFixture;
 
 namespace GrowDash.Engine.Tests.Physics;
 
 public class PairTableTests
 {
+    private static PhysicsWorld World() => SceneManager.GetActiveScene().GetModule<PhysicsWorld>();
+
+    /// <summary>A wall of kinematic blocks standing on the ground, one block deep, as the course builds them.</summary>
+    private static List<Rigidbody> Wall(int width, int height)
+    {
+        var blocks = new List<Rigidbody>();
+        for (int x = 0; x < width; x++)
+            for (int y = 0; y < height; y++)
+                blocks.Add(Box($"b{x},{y}", new Vector3(x * 0.5f, 0.25f + y * 0.5f, 0f), kinematic: true).GetComponent<Rigidbody>()!);
+        foreach (var block in blocks)
+            block.transform.localScale = new Vector3(0.5f);
+        return blocks;
+    }
+
+    [Fact]
+    public void PairTable_IsSmallWhileQuiet_AndLargeBeforeAWakingWallFillsIt()
+    {
+        using var host = Host();
+        Ground();
+        var blocks = Wall(24, 16);
+        var world = World();
+        // Once the standing wall sleeps and its pairs are pruned, the world is quiet.
+        Assert.True(host.RunUntil(() => world.pairSlots == PhysicsWorld.QuietPairSlots, 600));
+
+        // The whole wall wakes at once: its pairs come in during the step, after the table made room for them.
+        foreach (var block in blocks)
+            block.isKinematic = false;
+        host.RunFrames(2);
+        Assert.Equal(PhysicsWorld.PairSlots, world.pairSlots);
+
+        host.RunUntil(() => world.pairSlots == PhysicsWorld.QuietPairSlots, 1200);
+        // A block or two may be flung off the ground; every other one lies on it or on other blocks.
+        var sunk = blocks.Where(b => MathF.Abs(b.position.X) < 19f && MathF.Abs(b.position.Z) < 19f && !(b.position.Y > 0.2f))
+            .Select(b => $"{b.name} at {b.position}").ToList();
+        Assert.Empty(sunk);
+        Assert.True(blocks.Count(b => b.position.Y > 0.2f) > blocks.Count - 4);
+    }
+
     /// <summary>
     /// The world starts Jitter2's pair table smaller than Jitter2 does: a stack with more touching neighbours than
     /// that table holds makes it grow, and every block still stands on the one below (a pair lost in the move
@@ -22,12 +62,32 @@ public class PairTableTests
             for (int z = 0; z < 12; z++)
                 for (int y = 0; y < 4; y++)
                     heights.Add(Box($"b{x},{y},{z}", new Vector3(x, 0.5f + y, z)).GetComponent<Rigidbody>()!, 0.5f + y);
-        var world = SceneManager.GetActiveScene().GetModule<PhysicsWorld>();
+        var world = World();
 
         host.RunFrames(30);
 
         Assert.True(world.pairSlots > PhysicsWorld.PairSlots, $"the table has {world.pairSlots} slots");
         var sunk = heights.Where(h => MathF.Abs(h.Key.position.Y - h.Value) > 0.1f).Select(h => $"{h.Key.name} at {h.Key.position.Y}").ToList();
         Assert.Empty(sunk);
+    }
+
+    /// <summary>A swap must leave every pair where Jitter2's own lookups search for it.</summary>
+    [Fact]
+    public void Rehash_PlacesEveryPair_WhereJitter2sOwnResizeDoes()
+    {
+        using var host = Host();
+        Ground();
+        Wall(16, 12);
+        host.RunFrames(1);
+        var set = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(World().world.DynamicTree)!;
+        var slots = set.GetType().GetField("Slots")!;
+        var before = PhysicsWorld.Ids((Array)slots.GetValue(set)!).ToArray();
+        Assert.True(before.Count(id => id != 0) > 300);
+
+        var ours = new long[4096];
+        PhysicsWorld.Rehash(before, ours);
+        set.GetType().GetMethod("Resize", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(set, [ours.Length]);
+
+        Assert.Equal(ours, PhysicsWorld.Ids((Array)slots.GetValue(set)!).ToArray());
     }
 }
