@@ -14,8 +14,11 @@ namespace GrowDash.Engine.Physics;
 /// (before it adds their new pairs). The quiet table gives way before it is a quarter full, so Jitter2 (which
 /// doubles a table past half full, straight to 16384, allocating it) does not have to. Both tables are made at
 /// load and reused, and a swap places the pairs exactly where Jitter2's own resize would: the pairs, and what
-/// each step finds in them, stay the same; only the walk over empty slots gets shorter. The table is not public
-/// in Jitter2 2.13: it is found by reflection, and the world keeps Jitter2's table when it is missing.
+/// each step finds in them, stay the same; only the walk over empty slots gets shorter. While the debris of a
+/// wall settles, Jitter2's pruning of stale pairs (two sleeping bodies, boxes apart, removed bodies: pairs its
+/// narrow phase skips) runs faster than its own 1/128 of the table per step, so the quiet table comes back
+/// sooner. The table is not public in Jitter2 2.13: it is found by reflection, and the world keeps Jitter2's
+/// table when it is missing.
 /// </summary>
 internal sealed partial class PhysicsWorld
 {
@@ -28,6 +31,9 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     private const int PairsPerMovingBody = 12;
 
+    /// <summary>Extra calls of Jitter2's pruning per step while a busy table empties (each looks at 1/128 of it).</summary>
+    private const int PruneRounds = 16;
+
     private static readonly FieldInfo? pairSetField =
         typeof(DynamicTree).GetField("potentialPairs", BindingFlags.Instance | BindingFlags.NonPublic);
 
@@ -39,6 +45,9 @@ internal sealed partial class PhysicsWorld
     /// <summary>Jitter2's pair table (null when it could not be found) and the two tables it is given in turn.</summary>
     private object? pairSet;
     private Array? quietTable, busyTable;
+
+    /// <summary>Jitter2's pruning of stale pairs (1/128 of the table per call), or null when missing.</summary>
+    private Action? prune;
 
     /// <summary>Slots of Jitter2's pair table now (for tests and benches).</summary>
     internal int pairSlots => world.DynamicTree.HashSetInfo.TotalSize;
@@ -56,6 +65,9 @@ internal sealed partial class PhysicsWorld
         resizeMethod.Invoke(set, [QuietPairSlots]);
         quietTable = (Array)slotsField.GetValue(set)!;
         pairSet = set;
+        if (typeof(DynamicTree).GetMethod("PruneInvalidPairs", BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes) is { ReturnType: var type } method
+            && type == typeof(void))
+            prune = method.CreateDelegate<Action>(tree);
     }
 
     /// <summary>Before pairs may come in (code places or reshapes a body): the quiet table gives way before it is a quarter full.</summary>
@@ -81,6 +93,13 @@ internal sealed partial class PhysicsWorld
         {
             // Jitter2 grew a table itself: the new one is the busy one from now on.
             busyTable = (Array)slotsField!.GetValue(pairSet)!;
+        }
+        if (slots > QuietPairSlots && prune is not null && world.RigidBodies.ActiveCount * PairsPerMovingBody * 8 <= QuietPairSlots)
+        {
+            // The debris of a wall settling: its stale pairs are pruned faster than Jitter2's 1/128 of the table per step.
+            for (int i = 0; i < PruneRounds; i++)
+                prune();
+            count = world.DynamicTree.HashSetInfo.Count;
         }
         if (slots > QuietPairSlots && count * 8 <= QuietPairSlots
             && (count + world.RigidBodies.ActiveCount * PairsPerMovingBody) * 4 <= QuietPairSlots)
