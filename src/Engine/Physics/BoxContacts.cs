@@ -27,6 +27,14 @@ internal struct BoxContacts
             deepest = count;
         count++;
     }
+
+    /// <summary>The same contacts seen from the other body: A and B swapped, the normal turned round.</summary>
+    public void Reverse()
+    {
+        normal = -normal;
+        for (int k = 0; k < count; k++)
+            (onA[k], onB[k]) = (onB[k], onA[k]);
+    }
 }
 
 [InlineArray(BoxContacts.Capacity)]

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
@@ -17,7 +16,7 @@ namespace GrowDash.Engine.Physics;
 /// it lets through itself (<see cref="Collide"/>). Runs inside <c>World.Step</c>, on worker threads too when the
 /// step is multi-threaded: it reads the bodies and registers contacts through Jitter2's thread-safe calls.
 /// </summary>
-internal sealed class LayerFilter(PhysicsWorld owner, World world) : IBroadPhaseFilter
+internal sealed partial class LayerFilter(PhysicsWorld owner, World world) : IBroadPhaseFilter
 {
     /// <summary>
     /// Penetration (world units) above which a contact found by MPR is refined by EPA. Jitter2 refines from
@@ -62,49 +61,10 @@ internal sealed class LayerFilter(PhysicsWorld owner, World world) : IBroadPhase
         }
         if (sweep)
             return true;
-        if (a is not null && b is not null && BoxBox(a, b, shapeA, shapeB))
+        if (a is not null && b is not null && ExactContacts(a, b, shapeA, shapeB))
             return false;
         Collide(shapeA, shapeB);
         return false;
-    }
-
-    /// <summary>
-    /// Two boxes get their whole manifold from <see cref="BoxCollision"/>; false for any other pair and for the rare
-    /// degenerate overlap the box test leaves to MPR.
-    /// </summary>
-    private bool BoxBox(Collider a, Collider b, RigidBodyShape shapeA, RigidBodyShape shapeB)
-    {
-        if (a.primitive is not BoxShape || b.primitive is not BoxShape)
-            return false;
-        if (shapeB.ShapeId < shapeA.ShapeId)
-            (a, b, shapeA, shapeB) = (b, a, shapeB, shapeA);
-        var bodyA = shapeA.RigidBody!;
-        var bodyB = shapeB.RigidBody!;
-        var boxA = WorldBox(a, shapeA, bodyA);
-        var boxB = WorldBox(b, shapeB, bodyB);
-        if (!BoxCollision.Collide(boxA, boxB, out var manifold))
-            return false;
-        if (manifold.count == 0)
-            return true;
-        var normal = manifold.normal.ToJ();
-        var pointA = manifold.onA[manifold.deepest].ToJ();
-        var pointB = manifold.onB[manifold.deepest].ToJ();
-        float penetration = manifold.depth[manifold.deepest];
-        if (world.NarrowPhaseFilter is { } filter && !filter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration))
-            return true;
-        ManifoldRegistration.Register(world, shapeA.ShapeId, shapeB.ShapeId, bodyA, bodyB, in normal, in manifold);
-        return true;
-    }
-
-    private static OrientedBox WorldBox(Collider collider, RigidBodyShape shape, RigidBody body)
-    {
-        ref readonly var data = ref body.Data;
-        var position = data.Position.ToV();
-        var rotation = data.Orientation.ToQ();
-        var half = ((BoxShape)collider.primitive!).Size.ToV() * 0.5f;
-        if (!ReferenceEquals(shape, collider.offsetShape))
-            return new OrientedBox(position, rotation, half);
-        return new OrientedBox(position + Vector3.Transform(collider.builtTranslation, rotation), rotation * collider.builtRotation, half);
     }
 
     /// <summary>
