@@ -1,9 +1,11 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using GrowDash.Engine.Core;
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace GrowDash.Engine.Physics;
 
@@ -91,6 +93,44 @@ internal sealed class PhysicsBody
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "MarkedAsActive")]
     private static extern ref bool MarkedAsActive(Island island);
+
+    /// <summary>
+    /// Jitter2's ApplyImpulse (a dynamic body's velocity changes by the impulse times its inverse mass and the body
+    /// wakes), without re-inserting a continuous body into the tree at each change of its velocity (4-5 µs: the
+    /// runner, pushed at every step, was re-inserted at every step). Its shapes' swept boxes are brought up to date,
+    /// and a shape goes back into the tree only once its box leaves the enlarged box the tree keeps for it, as
+    /// Jitter2 does for moving bodies at the end of each step; those enlarged boxes still hold every shape, so the
+    /// step and the queries find the same pairs and the bodies move the same.
+    /// </summary>
+    public void ApplyImpulse(in JVector impulse)
+    {
+        if (!jitter.EnableCcd)
+        {
+            jitter.ApplyImpulse(impulse);
+            return;
+        }
+        ref var data = ref jitter.Data;
+        if (data.MotionType != MotionType.Dynamic || MathHelper.CloseToZero(impulse, 1e-16f))
+            return;
+        jitter.SetActivationState(true);
+        var before = data.Velocity;
+        data.Velocity += JVector.Multiply(impulse, data.InverseMassVector);
+        if (data.Velocity == before)
+            return;
+        var world = jitter.World;
+        var tree = world.DynamicTree;
+        float dt = BroadphaseStepDt(world);
+        foreach (var shape in jitter.Shapes)
+        {
+            shape.UpdateWorldBoundingBox(dt);
+            var box = shape.WorldBoundingBox;
+            if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(in box))
+                tree.Update(shape, dt);
+        }
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "broadphaseStepDt")]
+    private static extern ref float BroadphaseStepDt(World world);
 
     /// <summary>The collider that owns <paramref name="shape"/> (one per shape), or null.</summary>
     public Collider? ColliderOf(RigidBodyShape shape)

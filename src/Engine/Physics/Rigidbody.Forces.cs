@@ -14,11 +14,11 @@ public sealed partial class Rigidbody
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         CheckFinite(force, nameof(force));
-        if (DynamicBody() is not { } jitter)
+        if (DynamicBody() is null)
             return;
         var impulse = ImpulseOf(force, mode).ToJ();
-        jitter.ApplyImpulse(impulse);
-        body!.Wake();
+        body!.ApplyImpulse(impulse);
+        body.Wake();
     }
 
     public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);

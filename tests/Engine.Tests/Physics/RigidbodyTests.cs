@@ -158,6 +158,27 @@ public class RigidbodyTests
         Assert.Equal(passes, rb.position.Z > 5f);
     }
 
+    /// <summary>One push from rest to a speed that crosses the wall within the next step: the step must already see it coming.</summary>
+    [Theory]
+    [InlineData(CollisionDetectionMode.Discrete, true)]
+    [InlineData(CollisionDetectionMode.ContinuousDynamic, false)]
+    public void BodyPushedFromRest_CrossesAWallWithinOneStep_OnlyWithDiscreteDetection(CollisionDetectionMode mode, bool passes)
+    {
+        using var host = Host();
+        var wall = new GameObject("wall");
+        wall.transform.position = new Vector3(0f, 0f, 1f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(4f, 4f, 0.1f);
+        var rb = FloatingBody("runner");
+        rb.transform.localScale = new Vector3(0.2f);
+        rb.collisionDetectionMode = mode;
+        host.RunFrames(5);
+
+        rb.AddForce(new Vector3(0f, 0f, 60f), ForceMode.Impulse);
+        host.RunFrames(3);
+
+        Assert.Equal(passes, rb.position.Z > 1f);
+    }
+
     [Fact]
     public void SlidingBox_SlowsDown_WithTheDefaultFrictionOf0Point6()
     {
