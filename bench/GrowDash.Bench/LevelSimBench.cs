@@ -8,11 +8,15 @@ using Vantok.HyperCasual;
 namespace GrowDash.Bench;
 
 /// <summary>
-/// Headless simulation speed: the autoplay bot plays a level (default the busiest, L08) with the
-/// level loop, the runner, the course and the hub, no window. Prints frames, ms per frame, the factor
-/// over real time and bytes allocated per frame in the second half of the run, and where the time went
-/// (<see cref="FrameProfile"/>); with more than one run, the median of the warm runs (all but the first) and of the
-/// second half of the runs (the later runs, with all hot code optimised).
+/// Headless simulation speed and steady-play allocations: the autoplay bot plays a level (default the busiest, L08)
+/// with the level loop, the runner, the course and the hub, no window, then the level loop plays the same level
+/// again in the same world. The first play is timed: frames, ms per frame, the factor over real time and where the
+/// time went (<see cref="FrameProfile"/>); with more than one run, the median of the warm runs (all but the first)
+/// and of the second half of the runs (the later runs, with all hot code optimised). Bytes are counted on every
+/// thread (the physics step runs on worker threads too) from frame 600 of a play (its load and start behind) to the
+/// frame before the level ends; the level's end frame (banner, trace, the wait before the next level) is printed
+/// apart. The first play's bytes are a level in a new world; the second play's are steady play, as every level is
+/// once a level of its kind has been played: the physics world's pools then have their size.
 /// </summary>
 public sealed class LevelSimBench : IBench
 {
@@ -48,31 +52,23 @@ public sealed class LevelSimBench : IBench
             new GameObject("Autopilot").AddComponent<Autopilot>().main = main;
 
             host.RunUntil(() => main.level != null, 10);
-            var level = main.level!;
-            FrameProfile.Reset();
-            var clock = Stopwatch.StartNew();
-            int frames = 0;
-            long bytesAtHalf = 0;
-            int framesAtHalf = 0;
-            while (!level.Completed && !level.Dead && frames < 60 * 120)
-            {
-                host.RunFrames(1);
-                frames++;
-                if (frames == 600)
-                {
-                    bytesAtHalf = GC.GetAllocatedBytesForCurrentThread();
-                    framesAtHalf = frames;
-                }
-            }
-            clock.Stop();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtHalf;
-            double ms = clock.Elapsed.TotalMilliseconds;
+            var first = Play(host, main.level!, timed: true);
             if (r > 0)
-                warm.Add(ms / frames);
-            Console.WriteLine($"{name} run {r + 1}: {(level.Completed ? "won" : level.Dead ? "lost" : "unfinished")} in {frames} frames, " +
-                $"{ms / frames:F3} ms/frame, {frames / 60.0 / clock.Elapsed.TotalSeconds:F1}x real time, " +
-                $"{(frames > framesAtHalf && framesAtHalf > 0 ? bytes / (double)(frames - framesAtHalf) : 0):F0} B/frame after frame 600");
-            PrintSections(ms);
+                warm.Add(first.ms / first.frames);
+            Console.WriteLine($"{name} run {r + 1}: {first.outcome} in {first.frames} frames, " +
+                $"{first.ms / first.frames:F3} ms/frame, {first.frames / 60.0 / (first.ms / 1000.0):F1}x real time, " +
+                $"{first.BytesPerFrame:F0} B/frame after frame {MeasureFrom} in a new world (all threads, level end included)");
+            PrintSections(first.ms);
+            var played = main.level;
+            if (!host.RunUntil(() => main.level != null && main.level != played, 60 * 30))
+            {
+                Console.WriteLine($"{name} run {r + 1}: the next level never loaded");
+                return 1;
+            }
+            var second = Play(host, main.level!, timed: false);
+            Console.WriteLine($"{name} run {r + 1}, played again: {second.outcome} in {second.frames} frames, " +
+                $"steady play {second.BytesPerFrame:F0} B/frame after frame {MeasureFrom}, all threads " +
+                $"({second.allocatingFrames} frames allocated; level end frame {second.endBytes} B)");
         }
         if (warm.Count > 0)
         {
@@ -84,6 +80,49 @@ public sealed class LevelSimBench : IBench
             Console.WriteLine($"{name} median of runs {repeats - late.Count + 1}-{repeats}: {lateMedian:F3} ms/frame, {1000.0 / 60.0 / lateMedian:F1}x real time");
         }
         return 0;
+    }
+
+    /// <summary>Frame of a play from which its bytes count: the level's load and the run's start are behind.</summary>
+    const int MeasureFrom = 600;
+
+    readonly record struct PlayResult(string outcome, int frames, double ms, long bytes, int measuredFrames, int allocatingFrames, long endBytes)
+    {
+        public double BytesPerFrame => measuredFrames > 0 ? bytes / (double)measuredFrames : 0;
+    }
+
+    /// <summary>
+    /// Plays the level to its end, counting the bytes allocated on every thread after frame <see cref="MeasureFrom"/>.
+    /// Timed: the count is read only there and at the end, the end frame included. Otherwise it is read every frame:
+    /// the frames that allocated are counted and the level's end frame is kept apart.
+    /// </summary>
+    static PlayResult Play(HeadlessHost host, Level level, bool timed)
+    {
+        FrameProfile.Reset();
+        var clock = Stopwatch.StartNew();
+        int frames = 0, allocating = 0;
+        long start = 0, last = 0, endBytes = 0;
+        while (!level.Completed && !level.Dead && frames < 60 * 120)
+        {
+            host.RunFrames(1);
+            frames++;
+            if (frames == MeasureFrom)
+                start = last = GC.GetTotalAllocatedBytes(precise: true);
+            else if (frames > MeasureFrom && !timed)
+            {
+                long now = GC.GetTotalAllocatedBytes(precise: true);
+                if (level.Completed || level.Dead)
+                    endBytes = now - last;
+                else if (now != last)
+                    allocating++;
+                last = now;
+            }
+        }
+        clock.Stop();
+        long bytes = frames > MeasureFrom ? GC.GetTotalAllocatedBytes(precise: true) - start - endBytes : 0;
+        bool ended = level.Completed || level.Dead;
+        int measured = Math.Max(0, frames - MeasureFrom - (!timed && ended ? 1 : 0));
+        string outcome = level.Completed ? "won" : level.Dead ? "lost" : "unfinished";
+        return new PlayResult(outcome, frames, clock.Elapsed.TotalMilliseconds, bytes, measured, allocating, endBytes);
     }
 
     static double Median(List<double> values)

@@ -38,7 +38,8 @@ public sealed partial class SummaryBench : IBench
         // Three runs: the first pays for the JIT; the bench prints the median of the others.
         var sim = Child("level-sim", "L08", "3");
         double simSpeed = Number(SimMedian().Match(sim), "speed");
-        double bytesPerFrame = Number(Sim().Matches(sim).Last(), "bytes");
+        // Steady play: the level played again in the same world, every thread, from frame 600 to the frame before its end.
+        double bytesPerFrame = Number(SteadyBytes().Matches(sim).Last(), "bytes");
 
         var physics = Child("physics", "200", "400");
         // The figure is the step as the game takes it (threaded once enough pairs touch); single-threaded for comparison.
@@ -52,7 +53,7 @@ public sealed partial class SummaryBench : IBench
             ("level load L08 (median of loads 2-6)", $"{loadMedian:F1} ms (first {loadFirst:F1} ms; 300 ms apart {loadPausedMedian:F1} ms)", "<= 30 ms"),
             ("render frame, window, busiest scene", $"median {renderMedian:F2} ms, p95 {renderP95:F2} ms", "median <= 8 ms"),
             ("headless simulation, L08 with the bot (median)", $"{simSpeed:F1} x real time", ">= 200 x"),
-            ("managed bytes per frame, steady play (L08)", $"{bytesPerFrame:F0} B", "0 B"),
+            ("managed bytes per frame, steady play (L08 again)", $"{bytesPerFrame:F0} B", "0 B"),
             ("physics step, 400 blocks crumbling", $"{physicsMs:F3} ms threaded ({physicsSingleMs:F3} ms single-threaded)", "<= 1.5 ms"),
             ("engine vs bare raylib (render medians)", $"{ratio:F2} ({renderMedian:F2} / {bareMedian:F2} ms)", ""),
         };
@@ -175,8 +176,8 @@ public sealed partial class SummaryBench : IBench
     [GeneratedRegex(@"median (?<median>[\d.]+) ms, p95 (?<p95>[\d.]+) ms")]
     private static partial Regex Median();
 
-    [GeneratedRegex(@"(?<speed>[\d.]+)x real time, (?<bytes>[\d.]+) B/frame")]
-    private static partial Regex Sim();
+    [GeneratedRegex(@"played again: .* steady play (?<bytes>[\d.]+) B/frame")]
+    private static partial Regex SteadyBytes();
 
     [GeneratedRegex(@"median of runs [^:]*: [\d.]+ ms/frame, (?<speed>[\d.]+)x real time")]
     private static partial Regex SimMedian();

@@ -83,9 +83,11 @@ public static class Physics
     public static void SyncTransforms() => ActiveWorld().SyncTransforms();
 
     /// <summary>
-    /// Gives back the spare capacity the active scene's physics world kept from busier moments: pooled contact islands
-    /// keep the size of the largest one they ever held, so without this a long run's memory creeps up. Call it after
-    /// many bodies went (between levels); it allocates, so not in a frame of play.
+    /// Readies the active scene's physics world for the next level, after many bodies went (between levels): every
+    /// pooled contact island gets room for the largest island so far (capped; bigger ones are trimmed back), and the
+    /// physics library's pools get room to spare when the last level went beyond every one before. Without it pooled
+    /// islands keep whatever size they last grew to, so a long run's memory creeps up and piles grow them in play.
+    /// It allocates only after a level bigger than any before, and never in a frame of play.
     /// </summary>
     public static void TrimExcess() => ActiveWorld().TrimExcess();
 

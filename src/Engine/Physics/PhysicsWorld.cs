@@ -36,6 +36,7 @@ internal sealed partial class PhysicsWorld : SceneModule
         world.BroadPhaseFilter = new LayerFilter(this, world);
         world.NarrowPhaseFilter = new ContactFilter(this, world.NarrowPhaseFilter);
         world.Gravity = Physics.gravity.ToJ();
+        PresizeDeferredQueues();
         stepDt = Time.fixedDeltaTime;
         Array.Copy(Physics.layerCollisionMasks, layerMasks, layerMasks.Length);
         seenLayerMatrixVersion = Physics.layerMatrixVersion;
@@ -110,11 +111,11 @@ internal sealed partial class PhysicsWorld : SceneModule
 
     // ---- registration ----
 
-    /// <summary>Shrinks the native world's sets and pools to what they hold now (see <see cref="Physics.TrimExcess"/>).</summary>
+    /// <summary>Readies the native world's pools for the next level (see <see cref="Physics.TrimExcess"/>).</summary>
     internal void TrimExcess()
     {
         if (!unloaded)
-            world.Trim();
+            SettlePools();
     }
 
     internal void AddCollider(Collider collider)
@@ -127,7 +128,7 @@ internal sealed partial class PhysicsWorld : SceneModule
         collider.cachedTrigger = collider.isTrigger;
         collider.shapeDirty = true;
         // Made here, at load, rather than at the collider's first overlap during play (a gem's, a marker's).
-        collider.pairKeys ??= new List<long>(4);
+        collider.pairKeys ??= NewPairList(collider);
         if (collider.cachedTrigger)
             AddTrigger(collider);
         Home(collider);
@@ -144,6 +145,7 @@ internal sealed partial class PhysicsWorld : SceneModule
             if (collider.body is not null)
                 Detach(collider);
             homeless.Remove(collider);
+            RememberPairList(collider);
         }
         collider.ResetRuntimeState();
     }
@@ -258,6 +260,7 @@ internal sealed partial class PhysicsWorld : SceneModule
         body.index = bodies.Count;
         bodies.Add(body);
         TrackBody(body);
+        PresizeLists(body);
     }
 
     private void RemoveBody(PhysicsBody body)
@@ -270,6 +273,7 @@ internal sealed partial class PhysicsWorld : SceneModule
         moved.index = body.index;
         bodies.RemoveAt(last);
         body.index = -1;
+        RememberLists(body);
         world.Remove(body.jitter);
     }
 

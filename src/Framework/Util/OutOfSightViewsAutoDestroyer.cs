@@ -32,7 +32,15 @@ public class OutOfSightViewsAutoDestroyer<T> where T : Component
     /// <summary>The tracked views; destroyed ones leave only through the owner's bookkeeping or a check.</summary>
     public IReadOnlySet<T> aliveViews => _views;
 
-    public void Add(T view) => _views.Add(view);
+    /// <summary>Tracks the view; the list a check collects out-of-sight views in is sized here, not in play.</summary>
+    public void Add(T view)
+    {
+        _views.Add(view);
+        _outOfSight.EnsureCapacity(_views.Count);
+    }
+
+    /// <summary>Enumerates the tracked views without boxing (a foreach over <see cref="aliveViews"/> boxes its enumerator).</summary>
+    public HashSet<T>.Enumerator GetEnumerator() => _views.GetEnumerator();
 
     public void AddRange(IEnumerable<T> views)
     {

@@ -38,7 +38,7 @@ public sealed class CrumblingBlocks
     public void Crumble()
     {
         crumbling = true;
-        foreach (var block in reaper.aliveViews)
+        foreach (var block in reaper)
         {
             if (block)
                 block.isKinematic = false;

@@ -1,0 +1,321 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+
+namespace GrowDash.Engine.Physics;
+
+/// <summary>
+/// Keeps Jitter2's sets, lists and pools, and the colliders' pair lists, from growing in the frames where a pile
+/// forms, so that steady play allocates nothing once a level of its kind has been played. They start small and grow
+/// to the most they ever held, which allocates while a wall crumbles into blocks:
+/// <list type="bullet">
+/// <item>per body, a set of its contacts and a list of the moving bodies it touches; per collider, its pair list:
+/// when one leaves, what they reached is remembered under its object's name, and a new one of that name gets twice
+/// that at creation (a level's load; another play may touch a little more);</item>
+/// <item>per island (bodies joined by contacts), a set of its bodies: Jitter2 pools islands and hands them out for
+/// new bodies and splits in no order the layer can predict, so between levels (<see cref="TrimExcess"/>) every pooled
+/// island gets room for the largest island so far (capped): memory stays bounded by the busiest level instead of
+/// creeping up as islands take turns growing;</item>
+/// <item>the pools of islands and arbiters, the step's lists of new and broken arbiters, the per-thread queues of
+/// deferred solver work and the thread pool's tasks and queues: readied with room to spare.</item>
+/// </list>
+/// The reach-ins are Jitter2 2.13's internal fields (by <see cref="UnsafeAccessorAttribute"/>, by reflection where
+/// a type is internal); PoolSizingTests fails when an upgrade renames one.
+/// </summary>
+internal sealed partial class PhysicsWorld
+{
+    /// <summary>Most bodies an island is sized for between levels; a bigger pile grows its island in play.</summary>
+    internal const int IslandCapacityLimit = 256;
+
+    /// <summary>Most contacts, touching bodies or pairs a body or collider is sized for at creation.</summary>
+    internal const int ListCapacityLimit = 256;
+
+    /// <summary>The collider's pair list when nothing of its name left the world yet.</summary>
+    private const int DefaultPairCapacity = 4;
+
+    private struct KnownCapacities
+    {
+        public int contacts;
+        public int connections;
+        public int pairs;
+    }
+
+    /// <summary>Capacities the lists of bodies and colliders with that object name reached, from those that left.</summary>
+    private readonly Dictionary<string, KnownCapacities> listCapacities = new();
+
+    /// <summary>The bodies a pooled island has room for, from the largest island so far; 0 before the first trim.</summary>
+    internal int islandCapacity { get; private set; }
+
+    /// <summary>The capacity a pooled island's set gets for <see cref="islandCapacity"/> bodies.</summary>
+    internal int islandSetCapacity { get; private set; }
+
+    /// <summary>Room a thread's queues of solver work deferred by a locked body start with.</summary>
+    internal const int DeferredQueueCapacity = 256;
+
+    /// <summary>
+    /// Gives the world's per-thread queues of deferred solver work (contacts and constraints whose bodies another
+    /// thread held) room from the start: how many a step defers depends on the threads' timing, so they would grow
+    /// now and then in any play. Called before the first step; each thread's queue is made at its first threaded step.
+    /// </summary>
+    private void PresizeDeferredQueues()
+    {
+        ReplaceQueues(ref DeferredContacts(world));
+        ReplaceQueues(ref DeferredConstraints(world));
+        ReplaceQueues(ref DeferredSmallConstraints(world));
+
+        static void ReplaceQueues(ref ThreadLocal<Queue<int>> queues)
+        {
+            queues.Dispose();
+            queues = new ThreadLocal<Queue<int>>(() => new Queue<int>(DeferredQueueCapacity));
+        }
+    }
+
+    /// <summary>Gives a new body the capacities bodies of its name needed before.</summary>
+    private void PresizeLists(PhysicsBody body)
+    {
+        if (listCapacities.Count == 0 || !listCapacities.TryGetValue(body.transform.gameObject.name, out var known))
+            return;
+        // Twice what was needed: the same object in another play of its level may touch a little more.
+        var jitter = body.jitter;
+        ContactsOf(jitter).EnsureCapacity(2 * known.contacts);
+        var connections = ConnectionsOf(jitter);
+        if (connections.Capacity < 2 * known.connections)
+            connections.Capacity = 2 * known.connections;
+    }
+
+    /// <summary>Remembers the capacities a leaving body's sets reached, under its object's name.</summary>
+    private void RememberLists(PhysicsBody body)
+    {
+        var jitter = body.jitter;
+        int contacts = Math.Min(ContactsOf(jitter).EnsureCapacity(0), ListCapacityLimit);
+        int connections = Math.Min(ConnectionsOf(jitter).Capacity, ListCapacityLimit);
+        if (contacts == 0 && connections == 0)
+            return;
+        ref var known = ref CollectionsMarshal.GetValueRefOrAddDefault(listCapacities, body.transform.gameObject.name, out _);
+        known.contacts = Math.Max(known.contacts, contacts);
+        known.connections = Math.Max(known.connections, connections);
+    }
+
+    /// <summary>A new pair list for a collider, as long as colliders of its name needed before.</summary>
+    private List<long> NewPairList(Collider collider) =>
+        new(listCapacities.TryGetValue(collider.gameObject.name, out var known) && known.pairs > DefaultPairCapacity
+            ? 2 * known.pairs : DefaultPairCapacity);
+
+    /// <summary>Remembers the capacity a leaving collider's pair list reached, under its object's name.</summary>
+    private void RememberPairList(Collider collider)
+    {
+        if (collider.pairKeys is not { Capacity: > DefaultPairCapacity } keys)
+            return;
+        ref var known = ref CollectionsMarshal.GetValueRefOrAddDefault(listCapacities, collider.gameObject.name, out _);
+        known.pairs = Math.Max(known.pairs, Math.Min(keys.Capacity, ListCapacityLimit));
+    }
+
+    /// <summary>
+    /// Readies the world's pools for the next level: every pooled island gets the capacity of the largest island so
+    /// far (at most <see cref="IslandCapacityLimit"/>; smaller ones grown, a bigger one trimmed back), and when Jitter2
+    /// had to make new islands or arbiters since the last call (its pool ran dry: more bodies or contacts than ever),
+    /// a quarter more are made and pooled, as a level played again does not touch exactly as many. Allocates only
+    /// after a level that went beyond every one before.
+    /// </summary>
+    private void SettlePools()
+    {
+        var islandPool = IslandPool(world);
+        int islands = islandPool.Count + world.Islands.Count;
+        if (islands > islandsMade)
+        {
+            islandsMade = islands + Spare(islands);
+            while (islandPool.Count + world.Islands.Count < islandsMade)
+                islandPool.Push(new Island());
+        }
+        int largest = islandCapacity;
+        foreach (var island in islandPool)
+            largest = Math.Max(largest, BodiesOf(island).EnsureCapacity(0));
+        if (Math.Min(largest, IslandCapacityLimit) != islandCapacity)
+        {
+            islandCapacity = Math.Min(largest, IslandCapacityLimit);
+            // A set asked for room for n bodies gets a little more (a prime): that is the size every pooled one gets.
+            islandSetCapacity = new HashSet<RigidBody>(islandCapacity).EnsureCapacity(0);
+        }
+        foreach (var island in islandPool)
+        {
+            var set = BodiesOf(island);
+            int capacity = set.EnsureCapacity(0);
+            if (capacity > islandSetCapacity)
+                set.TrimExcess(islandCapacity);
+            else if (capacity < islandCapacity)
+                set.EnsureCapacity(islandCapacity);
+        }
+
+        var arbiterPool = ArbiterPool(world);
+        int arbiters = arbiterPool.Count + world.RawData.Contacts.Length;
+        if (arbiters > arbitersMade)
+        {
+            arbitersMade = arbiters + Spare(arbiters);
+            while (arbiterPool.Count + world.RawData.Contacts.Length < arbitersMade)
+                arbiterPool.Push(new Arbiter());
+            // The arbiters are looked up in shards by their pair's hash: each shard gets room for twice its share.
+            var shards = ArbiterShards(world);
+            foreach (var shard in shards)
+                shard.EnsureCapacity(2 * arbitersMade / shards.Length + 8);
+        }
+
+        WarmThreadPool();
+        PresizeIslandSearch(islandCapacity);
+
+        // The step's lists of new, broken and retired arbiters: twice the most a step has needed so far.
+        object deferred = deferredArbitersField.GetValue(world)!, broken = brokenArbitersField.GetValue(world)!;
+        var dispatch = DispatchArbiters(world);
+        var retired = RetiredArbiters(world);
+        int stepArbiters = Math.Max(Math.Max(BagLength(deferred), BagLength(broken)), Math.Max(dispatch.Capacity, retired.Capacity));
+        if (stepArbiters > stepArbitersMade)
+        {
+            stepArbitersMade = 2 * stepArbiters;
+            GrowBag(deferred, stepArbitersMade);
+            GrowBag(broken, stepArbitersMade);
+            dispatch.Capacity = Math.Max(dispatch.Count, stepArbitersMade);
+            retired.Capacity = Math.Max(retired.Count, stepArbitersMade);
+        }
+    }
+
+    /// <summary>Tasks a threaded step's pool is readied for: a few times what the busiest levels hand it at once.</summary>
+    internal const int ThreadPoolTasks = 1024;
+
+    /// <summary>
+    /// Readies Jitter2's (process-wide) thread pool for big steps: a step hands it one task per batch of contacts, and
+    /// the pool keeps a task object per task outstanding and a queue per thread that grows when more are queued than
+    /// ever. Running <see cref="ThreadPoolTasks"/> empty tasks once makes both that big; later runs allocate nothing.
+    /// Done with the thread count the coming steps will use (a change of count makes new queues).
+    /// </summary>
+    private static void WarmThreadPool()
+    {
+        if (PhysicsThreads.threadCount < 2)
+            return;
+        var pool = Jitter2.Parallelization.ThreadPool.Instance;
+        if (pool.ThreadCount != PhysicsThreads.threadCount)
+            pool.ChangeThreadCount(PhysicsThreads.threadCount);
+        // Each thread's queue grows only as far as it fills before the threads drain it: three rounds make that likely.
+        for (int round = 0; round < 3; round++)
+        {
+            for (int i = 0; i < ThreadPoolTasks; i++)
+                pool.AddTask(NoWork, default);
+            pool.Execute();
+        }
+        pool.PauseWorkers();
+    }
+
+    private static readonly Action<Jitter2.Parallelization.Parallel.Batch> NoWork = static _ => { };
+
+    /// <summary>Islands (pooled and in use) and arbiters the world held after the last <see cref="SettlePools"/>, spares included.</summary>
+    private int islandsMade, arbitersMade;
+
+    /// <summary>The length the step's arbiter lists were given at the last <see cref="SettlePools"/>.</summary>
+    private int stepArbitersMade;
+
+    /// <summary>Spare pooled objects on top of <paramref name="made"/>: a quarter more, at least 32.</summary>
+    private static int Spare(int made) => Math.Max(made / 4, 32);
+
+    /// <summary>The capacity of a body's contact set and of its list of touching bodies (for tests).</summary>
+    internal static (int contacts, int connections) ListCapacities(RigidBody jitter) =>
+        (ContactsOf(jitter).EnsureCapacity(0), ConnectionsOf(jitter).Capacity);
+
+    /// <summary>The body capacity of every island in the world's pool (for tests).</summary>
+    internal IEnumerable<int> PooledIslandCapacities() => IslandPool(world).Select(island => BodiesOf(island).EnsureCapacity(0));
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    private static extern ref HashSet<Arbiter> ContactsOf(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    private static extern ref List<RigidBody> ConnectionsOf(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    private static extern ref HashSet<RigidBody> BodiesOf(Island island);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
+    private static extern ref Stack<Island> IslandPool(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
+    private static extern ref Stack<Arbiter> ArbiterPool(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "deferredContacts")]
+    private static extern ref ThreadLocal<Queue<int>> DeferredContacts(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "deferredConstraints")]
+    private static extern ref ThreadLocal<Queue<int>> DeferredConstraints(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "deferredSmallConstraints")]
+    private static extern ref ThreadLocal<Queue<int>> DeferredSmallConstraints(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "dispatchArbiters")]
+    private static extern ref List<Arbiter> DispatchArbiters(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "retiredArbiters")]
+    private static extern ref List<Arbiter> RetiredArbiters(World world);
+
+    // Jitter2's bags (its SlimBag) are internal generic types, which an accessor cannot name: reached by reflection.
+    private static readonly FieldInfo deferredArbitersField = WorldField("deferredArbiters");
+    private static readonly FieldInfo brokenArbitersField = WorldField("brokenArbiters");
+
+    private static readonly FieldInfo arbitersField = WorldField("arbiters");
+
+    /// <summary>
+    /// Gives the calling thread's lists of Jitter2's island split search (thread-static, in an internal class) room for
+    /// <paramref name="bodies"/>: a split looks through at most an island's bodies, on the thread that steps the world.
+    /// </summary>
+    private static void PresizeIslandSearch(int bodies)
+    {
+        var helper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper")
+            ?? throw new TypeLoadException("Jitter2.Collision.IslandHelper");
+        foreach (var name in new[] { "leftSearchQueue", "rightSearchQueue" })
+        {
+            var field = helper.GetField(name, BindingFlags.Static | BindingFlags.NonPublic) ?? throw new MissingFieldException(helper.Name, name);
+            var queue = (Queue<RigidBody>?)field.GetValue(null);
+            if (queue is null)
+                field.SetValue(null, new Queue<RigidBody>(bodies));
+            else
+                queue.EnsureCapacity(bodies);
+        }
+        foreach (var name in new[] { "visitedBodiesLeft", "visitedBodiesRight" })
+        {
+            var field = helper.GetField(name, BindingFlags.Static | BindingFlags.NonPublic) ?? throw new MissingFieldException(helper.Name, name);
+            var list = (List<RigidBody>?)field.GetValue(null);
+            if (list is null)
+                field.SetValue(null, new List<RigidBody>(bodies));
+            else
+                list.EnsureCapacity(bodies);
+        }
+    }
+
+    /// <summary>The dictionaries of Jitter2's sharded arbiter lookup (an internal generic type).</summary>
+    private static Dictionary<ArbiterKey, Arbiter>[] ArbiterShards(World world)
+    {
+        object sharded = arbitersField.GetValue(world)!;
+        var field = sharded.GetType().GetField("dictionaries", BindingFlags.Instance | BindingFlags.NonPublic)
+            ?? throw new MissingFieldException(sharded.GetType().Name, "dictionaries");
+        return (Dictionary<ArbiterKey, Arbiter>[])field.GetValue(sharded)!;
+    }
+
+    private static FieldInfo WorldField(string name) =>
+        typeof(World).GetField(name, BindingFlags.Instance | BindingFlags.NonPublic)
+        ?? throw new MissingFieldException(nameof(World), name);
+
+    private static FieldInfo BagArrayField(object bag) =>
+        bag.GetType().GetField("array", BindingFlags.Instance | BindingFlags.NonPublic)
+        ?? throw new MissingFieldException(bag.GetType().Name, "array");
+
+    private static int BagLength(object bag) => ((Array)BagArrayField(bag).GetValue(bag)!).Length;
+
+    /// <summary>Gives a bag's array <paramref name="length"/> slots, its items kept.</summary>
+    private static void GrowBag(object bag, int length)
+    {
+        var field = BagArrayField(bag);
+        var array = (Array)field.GetValue(bag)!;
+        if (array.Length >= length)
+            return;
+        var grown = Array.CreateInstance(array.GetType().GetElementType()!, length);
+        Array.Copy(array, grown, array.Length);
+        field.SetValue(bag, grown);
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using GrowDash.Engine.Core;
+using GrowDash.Engine.Physics;
+using static GrowDash.Engine.Tests.Physics.PhysicsFixture;
+using Object = GrowDash.Engine.Core.Object;
+
+namespace GrowDash.Engine.Tests.Physics;
+
+/// <summary>
+/// Between levels (<see cref="GrowDash.Engine.Physics.Physics.TrimExcess"/>) the world readies Jitter2's sets and
+/// pools from what the level before needed: a wall that crumbles again after a trim grows none of them. These
+/// tests also reach Jitter2 2.13's internal fields through the layer, so they fail when an upgrade renames one.
+/// </summary>
+public class PoolSizingTests
+{
+    const int Columns = 6, Rows = 8;
+
+    /// <summary>A wall of standing (kinematic) blocks named "Block", touching each other and the ground.</summary>
+    static List<Rigidbody> Wall()
+    {
+        var blocks = new List<Rigidbody>();
+        for (int i = 0; i < Columns * Rows; i++)
+        {
+            var block = Box("Block", new Vector3(i % Columns * 1.0f - 3f, 0.5f + i / Columns * 1.0f, 5f), kinematic: true);
+            blocks.Add(block.GetComponent<Rigidbody>()!);
+        }
+        return blocks;
+    }
+
+    /// <summary>Builds a wall, lets it crumble and settle, and measures the bytes of the steps after the crumble.</summary>
+    static long CrumbleAWall(GrowDash.Engine.Hosting.HeadlessHost host, out List<Rigidbody> wall)
+    {
+        wall = Wall();
+        host.RunFrames(2);
+        foreach (var block in wall)
+            block.isKinematic = false;
+        host.RunFrames(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(150);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    static void Clear(GrowDash.Engine.Hosting.HeadlessHost host, List<Rigidbody> wall)
+    {
+        foreach (var block in wall)
+            Object.Destroy(block.gameObject);
+        host.RunFrames(1);
+        GrowDash.Engine.Physics.Physics.TrimExcess();
+    }
+
+    [Fact]
+    public void CrumblingWall_AgainAfterATrim_AllocatesNothingInItsSteps()
+    {
+        using var host = Host();
+        Ground();
+        long first = CrumbleAWall(host, out var wall);
+        float fallen = wall.Count(b => b.position.Y < 2f);
+        Clear(host, wall);
+
+        long again = CrumbleAWall(host, out wall);
+
+        Assert.True(first > 0, "the first wall grew nothing: the measure does not see the physics library's sets");
+        Assert.True(wall.Count(b => b.position.Y < 2f) >= fallen - 2, "the second wall did not crumble like the first");
+        Assert.Equal(0, again);
+    }
+
+    [Fact]
+    public void TrimExcess_GivesPooledIslandsRoomForTheLargestPile_AndNewBlocksTheirListsAtCreation()
+    {
+        using var host = Host();
+        var ground = Ground();
+        CrumbleAWall(host, out var wall);
+        var world = PhysicsWorld.Of(ground);
+        var reached = wall.Max(b => PhysicsWorld.ListCapacities(b.body!.jitter).contacts);
+        Clear(host, wall);
+
+        Assert.True(world.islandCapacity >= Columns * Rows, $"pooled islands have room for {world.islandCapacity} bodies");
+        Assert.All(world.PooledIslandCapacities(), c => Assert.Equal(world.islandSetCapacity, c));
+        var block = Box("Block", new Vector3(0f, 0.5f, -5f)).GetComponent<Rigidbody>()!;
+        host.RunFrames(1);
+        Assert.True(PhysicsWorld.ListCapacities(block.body!.jitter).contacts >= 2 * reached,
+            $"a new block's contact set has room for {PhysicsWorld.ListCapacities(block.body!.jitter).contacts}, its kind reached {reached}");
+        var stranger = Box("Stranger", new Vector3(3f, 0.5f, -5f)).GetComponent<Rigidbody>()!;
+        host.RunFrames(1);
+        Assert.True(PhysicsWorld.ListCapacities(stranger.body!.jitter).contacts < reached, "a body of a new name got a kind's capacity");
+    }
+
+    [Fact]
+    public void TrimExcess_TrimsAnIslandBeyondTheCapBackToIt()
+    {
+        using var host = Host();
+        var ground = Ground();
+        // More boxes than the cap in one pile: its island grows past the cap in play.
+        var pile = new List<GameObject>();
+        int side = (int)Math.Ceiling(Math.Sqrt(PhysicsWorld.IslandCapacityLimit + 40));
+        for (int i = 0; i < side * side; i++)
+            pile.Add(Box("Big", new Vector3(i % side * 1.0f - side / 2f, 0.5f, i / side * 1.0f - side / 2f)));
+        host.RunFrames(30);
+        foreach (var box in pile)
+            Object.Destroy(box);
+        host.RunFrames(1);
+
+        GrowDash.Engine.Physics.Physics.TrimExcess();
+
+        var world = PhysicsWorld.Of(ground);
+        Assert.Equal(PhysicsWorld.IslandCapacityLimit, world.islandCapacity);
+        Assert.InRange(world.islandSetCapacity, PhysicsWorld.IslandCapacityLimit, PhysicsWorld.IslandCapacityLimit * 5 / 4);
+        Assert.All(world.PooledIslandCapacities(), c => Assert.Equal(world.islandSetCapacity, c));
+    }
+}
