@@ -128,7 +128,7 @@ public partial class Main : Behaviour
             level.gameObject.SetActive(false);
             Destroy(level.gameObject);
             level = null;
-            // The old level's bodies left the physics world with its deactivation; its sets keep their size otherwise.
+            // The old level's bodies left the physics world with its deactivation: its pools are readied for the next one.
             Physics.TrimExcess();
         }
 
