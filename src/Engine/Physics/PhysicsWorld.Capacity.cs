@@ -101,13 +101,13 @@ internal sealed partial class PhysicsWorld
 
     /// <summary>A new pair list for a collider, as long as colliders of its name needed before.</summary>
     private List<long> NewPairList(Collider collider) =>
-        new(listCapacities.TryGetValue(collider.gameObject.name, out var known) && known.pairs > DefaultPairCapacity
+        new(listCapacities.TryGetValue(collider.gameObject.name, out var known) && known.pairs > 0
             ? 2 * known.pairs : DefaultPairCapacity);
 
     /// <summary>Remembers the capacity a leaving collider's pair list reached, under its object's name.</summary>
     private void RememberPairList(Collider collider)
     {
-        if (collider.pairKeys is not { Capacity: > DefaultPairCapacity } keys)
+        if (collider.pairKeys is not { Capacity: > 0 } keys)
             return;
         ref var known = ref CollectionsMarshal.GetValueRefOrAddDefault(listCapacities, collider.gameObject.name, out _);
         known.pairs = Math.Max(known.pairs, Math.Min(keys.Capacity, ListCapacityLimit));

@@ -1,4 +1,5 @@
 using GrowDash.Engine.Core;
+using GrowDash.Engine.Physics;
 
 namespace GrowDash.Game.Tests.Course;
 
@@ -23,6 +24,9 @@ public sealed class CrumblingLevelAllocationTests : IDisposable
     [Fact]
     public void CrumblingLevel_PlayedAgain_AllocatesNothingInItsSteadyFrames()
     {
+        // One thread: which of them first waits on a lock or defers work is timing, and so are the few bytes that
+        // costs once; the level-sim bench measures the threaded step on every thread.
+        PhysicsThreads.threadCount = 1;
         var player = new LevelPlayer(new[] { "L08" }, autoplay: true, firstLevel: "L08");
         // The shipped skins: the runner's animator has its controller, as in the game.
         SkinLibrary.RegisterAll();
