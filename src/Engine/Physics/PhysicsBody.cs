@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using GrowDash.Engine.Core;
 using Jitter2;
@@ -104,7 +105,7 @@ internal sealed class PhysicsBody
     /// </summary>
     public void ApplyImpulse(in JVector impulse)
     {
-        if (!jitter.EnableCcd)
+        if (!jitter.EnableCcd || !hasBroadphaseStepDt)
         {
             jitter.ApplyImpulse(impulse);
             return;
@@ -129,8 +130,12 @@ internal sealed class PhysicsBody
         }
     }
 
+    /// <summary>The step length Jitter2 sweeps continuous bodies' boxes with (not public in 2.13; without it, Jitter2's own path).</summary>
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "broadphaseStepDt")]
     private static extern ref float BroadphaseStepDt(World world);
+
+    private static readonly bool hasBroadphaseStepDt =
+        typeof(World).GetField("broadphaseStepDt", BindingFlags.Instance | BindingFlags.NonPublic)?.FieldType == typeof(float);
 
     /// <summary>The collider that owns <paramref name="shape"/> (one per shape), or null.</summary>
     public Collider? ColliderOf(RigidBodyShape shape)
