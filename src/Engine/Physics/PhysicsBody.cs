@@ -101,11 +101,14 @@ internal sealed class PhysicsBody
     /// runner, pushed at every step, was re-inserted at every step). Its shapes' swept boxes are brought up to date,
     /// and a shape goes back into the tree only once its box leaves the enlarged box the tree keeps for it, as
     /// Jitter2 does for moving bodies at the end of each step; those enlarged boxes still hold every shape, so the
-    /// step and the queries find the same pairs and the bodies move the same.
+    /// step and the queries find the same pairs and the bodies move the same. A shape due for re-insertion (its body
+    /// was just woken) is re-inserted at once, and a sleeping body, whose pairs may have been pruned, takes
+    /// Jitter2's own path.
     /// </summary>
     public void ApplyImpulse(in JVector impulse)
     {
-        if (!jitter.EnableCcd || !hasBroadphaseStepDt)
+        // A sleeping body's pairs may have been pruned: Jitter2's own path puts them back at once.
+        if (!jitter.EnableCcd || !hasBroadphaseStepDt || !jitter.IsActive)
         {
             jitter.ApplyImpulse(impulse);
             return;
@@ -125,7 +128,8 @@ internal sealed class PhysicsBody
         {
             shape.UpdateWorldBoundingBox(dt);
             var box = shape.WorldBoundingBox;
-            if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(in box))
+            ref readonly var node = ref tree.Nodes[((IDynamicTreeProxy)shape).NodePtr];
+            if (node.ForceUpdate || !node.ExpandedBox.Contains(in box))
                 tree.Update(shape, dt);
         }
     }
