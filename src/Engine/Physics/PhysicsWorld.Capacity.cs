@@ -206,7 +206,38 @@ internal sealed partial class PhysicsWorld
         pool.PauseWorkers();
     }
 
-    private static readonly Action<Jitter2.Parallelization.Parallel.Batch> NoWork = static _ => { };
+    private static readonly Action<Jitter2.Parallelization.Parallel.Batch> NoWork = static _ => EpaHeap.Ready();
+
+    /// <summary>
+    /// Jitter2's narrow phase keeps one deep-penetration (EPA) solver per thread whose buffers (about 48 KB) are made
+    /// the first time that thread needs one, which can be any frame of any level; the warm-up's tasks make them on
+    /// every thread of the pool instead.
+    /// </summary>
+    private static class EpaHeap
+    {
+        [ThreadStatic]
+        private static bool ready;
+
+        private static readonly FieldInfo solverField =
+            typeof(NarrowPhase).GetField("_solver", BindingFlags.Static | BindingFlags.NonPublic)
+            ?? throw new MissingFieldException(nameof(NarrowPhase), "_solver");
+
+        private static readonly FieldInfo polytopeField =
+            solverField.FieldType.GetField("convexPolytope", BindingFlags.Instance | BindingFlags.NonPublic)
+            ?? throw new MissingFieldException(solverField.FieldType.Name, "convexPolytope");
+
+        public static void Ready()
+        {
+            if (ready)
+                return;
+            ready = true;
+            object solver = solverField.GetValue(null)!;
+            var polytope = (ConvexPolytope)polytopeField.GetValue(solver)!;
+            polytope.InitHeap();
+            polytopeField.SetValue(solver, polytope);
+            solverField.SetValue(null, solver);
+        }
+    }
 
     /// <summary>Islands (pooled and in use) and arbiters the world held after the last <see cref="SettlePools"/>, spares included.</summary>
     private int islandsMade, arbitersMade;
