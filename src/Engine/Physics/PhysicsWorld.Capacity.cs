@@ -19,8 +19,8 @@ namespace GrowDash.Engine.Physics;
 /// new bodies and splits in no order the layer can predict, so between levels (<see cref="TrimExcess"/>) every pooled
 /// island gets room for the largest island so far (capped): memory stays bounded by the busiest level instead of
 /// creeping up as islands take turns growing;</item>
-/// <item>the pools of islands and arbiters, the step's lists of new and broken arbiters, the per-thread queues of
-/// deferred solver work and the thread pool's tasks and queues: readied with room to spare.</item>
+/// <item>the pools of islands and arbiters, the arbiter lookup and the step's lists of new and broken arbiters:
+/// readied with room to spare; Jitter2's per-thread scratch likewise (PhysicsWorld.ThreadScratch.cs).</item>
 /// </list>
 /// The reach-ins are Jitter2 2.13's internal fields (by <see cref="UnsafeAccessorAttribute"/>, by reflection where
 /// a type is internal); PoolSizingTests fails when an upgrade renames one.
@@ -51,27 +51,6 @@ internal sealed partial class PhysicsWorld
 
     /// <summary>The capacity a pooled island's set gets for <see cref="islandCapacity"/> bodies.</summary>
     internal int islandSetCapacity { get; private set; }
-
-    /// <summary>Room a thread's queues of solver work deferred by a locked body start with.</summary>
-    internal const int DeferredQueueCapacity = 256;
-
-    /// <summary>
-    /// Gives the world's per-thread queues of deferred solver work (contacts and constraints whose bodies another
-    /// thread held) room from the start: how many a step defers depends on the threads' timing, so they would grow
-    /// now and then in any play. Called before the first step; each thread's queue is made at its first threaded step.
-    /// </summary>
-    private void PresizeDeferredQueues()
-    {
-        ReplaceQueues(ref DeferredContacts(world));
-        ReplaceQueues(ref DeferredConstraints(world));
-        ReplaceQueues(ref DeferredSmallConstraints(world));
-
-        static void ReplaceQueues(ref ThreadLocal<Queue<int>> queues)
-        {
-            queues.Dispose();
-            queues = new ThreadLocal<Queue<int>>(() => new Queue<int>(DeferredQueueCapacity));
-        }
-    }
 
     /// <summary>Gives a new body the capacities bodies of its name needed before.</summary>
     private void PresizeLists(PhysicsBody body)
@@ -166,7 +145,7 @@ internal sealed partial class PhysicsWorld
         PresizeIslandSearch(islandCapacity);
 
         // The step's lists of new, broken and retired arbiters: twice the most a step has needed so far.
-        object deferred = deferredArbitersField.GetValue(world)!, broken = brokenArbitersField.GetValue(world)!;
+        object deferred = InternalFields.deferredArbiters.GetValue(world)!, broken = InternalFields.brokenArbiters.GetValue(world)!;
         var dispatch = DispatchArbiters(world);
         var retired = RetiredArbiters(world);
         int stepArbiters = Math.Max(Math.Max(BagLength(deferred), BagLength(broken)), Math.Max(dispatch.Capacity, retired.Capacity));
@@ -177,65 +156,6 @@ internal sealed partial class PhysicsWorld
             GrowBag(broken, stepArbitersMade);
             dispatch.Capacity = Math.Max(dispatch.Count, stepArbitersMade);
             retired.Capacity = Math.Max(retired.Count, stepArbitersMade);
-        }
-    }
-
-    /// <summary>Tasks a threaded step's pool is readied for: a few times what the busiest levels hand it at once.</summary>
-    internal const int ThreadPoolTasks = 1024;
-
-    /// <summary>
-    /// Readies Jitter2's (process-wide) thread pool for big steps: a step hands it one task per batch of contacts, and
-    /// the pool keeps a task object per task outstanding and a queue per thread that grows when more are queued than
-    /// ever. Running <see cref="ThreadPoolTasks"/> empty tasks once makes both that big; later runs allocate nothing.
-    /// Done with the thread count the coming steps will use (a change of count makes new queues).
-    /// </summary>
-    private static void WarmThreadPool()
-    {
-        if (PhysicsThreads.threadCount < 2)
-            return;
-        var pool = Jitter2.Parallelization.ThreadPool.Instance;
-        if (pool.ThreadCount != PhysicsThreads.threadCount)
-            pool.ChangeThreadCount(PhysicsThreads.threadCount);
-        // Each thread's queue grows only as far as it fills before the threads drain it: three rounds make that likely.
-        for (int round = 0; round < 3; round++)
-        {
-            for (int i = 0; i < ThreadPoolTasks; i++)
-                pool.AddTask(NoWork, default);
-            pool.Execute();
-        }
-        pool.PauseWorkers();
-    }
-
-    private static readonly Action<Jitter2.Parallelization.Parallel.Batch> NoWork = static _ => EpaHeap.Ready();
-
-    /// <summary>
-    /// Jitter2's narrow phase keeps one deep-penetration (EPA) solver per thread whose buffers (about 48 KB) are made
-    /// the first time that thread needs one, which can be any frame of any level; the warm-up's tasks make them on
-    /// every thread of the pool instead.
-    /// </summary>
-    private static class EpaHeap
-    {
-        [ThreadStatic]
-        private static bool ready;
-
-        private static readonly FieldInfo solverField =
-            typeof(NarrowPhase).GetField("_solver", BindingFlags.Static | BindingFlags.NonPublic)
-            ?? throw new MissingFieldException(nameof(NarrowPhase), "_solver");
-
-        private static readonly FieldInfo polytopeField =
-            solverField.FieldType.GetField("convexPolytope", BindingFlags.Instance | BindingFlags.NonPublic)
-            ?? throw new MissingFieldException(solverField.FieldType.Name, "convexPolytope");
-
-        public static void Ready()
-        {
-            if (ready)
-                return;
-            ready = true;
-            object solver = solverField.GetValue(null)!;
-            var polytope = (ConvexPolytope)polytopeField.GetValue(solver)!;
-            polytope.InitHeap();
-            polytopeField.SetValue(solver, polytope);
-            solverField.SetValue(null, solver);
         }
     }
 
@@ -270,59 +190,27 @@ internal sealed partial class PhysicsWorld
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
     private static extern ref Stack<Arbiter> ArbiterPool(World world);
 
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "deferredContacts")]
-    private static extern ref ThreadLocal<Queue<int>> DeferredContacts(World world);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "deferredConstraints")]
-    private static extern ref ThreadLocal<Queue<int>> DeferredConstraints(World world);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "deferredSmallConstraints")]
-    private static extern ref ThreadLocal<Queue<int>> DeferredSmallConstraints(World world);
-
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "dispatchArbiters")]
     private static extern ref List<Arbiter> DispatchArbiters(World world);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "retiredArbiters")]
     private static extern ref List<Arbiter> RetiredArbiters(World world);
 
-    // Jitter2's bags (its SlimBag) are internal generic types, which an accessor cannot name: reached by reflection.
-    private static readonly FieldInfo deferredArbitersField = WorldField("deferredArbiters");
-    private static readonly FieldInfo brokenArbitersField = WorldField("brokenArbiters");
-
-    private static readonly FieldInfo arbitersField = WorldField("arbiters");
-
     /// <summary>
-    /// Gives the calling thread's lists of Jitter2's island split search (thread-static, in an internal class) room for
-    /// <paramref name="bodies"/>: a split looks through at most an island's bodies, on the thread that steps the world.
+    /// Fields whose type is internal to Jitter2 (its bags, its sharded arbiter lookup), which an accessor cannot name:
+    /// reached by reflection, looked up at the first trim.
     /// </summary>
-    private static void PresizeIslandSearch(int bodies)
+    private static class InternalFields
     {
-        var helper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper")
-            ?? throw new TypeLoadException("Jitter2.Collision.IslandHelper");
-        foreach (var name in new[] { "leftSearchQueue", "rightSearchQueue" })
-        {
-            var field = helper.GetField(name, BindingFlags.Static | BindingFlags.NonPublic) ?? throw new MissingFieldException(helper.Name, name);
-            var queue = (Queue<RigidBody>?)field.GetValue(null);
-            if (queue is null)
-                field.SetValue(null, new Queue<RigidBody>(bodies));
-            else
-                queue.EnsureCapacity(bodies);
-        }
-        foreach (var name in new[] { "visitedBodiesLeft", "visitedBodiesRight" })
-        {
-            var field = helper.GetField(name, BindingFlags.Static | BindingFlags.NonPublic) ?? throw new MissingFieldException(helper.Name, name);
-            var list = (List<RigidBody>?)field.GetValue(null);
-            if (list is null)
-                field.SetValue(null, new List<RigidBody>(bodies));
-            else
-                list.EnsureCapacity(bodies);
-        }
+        public static readonly FieldInfo deferredArbiters = WorldField("deferredArbiters");
+        public static readonly FieldInfo brokenArbiters = WorldField("brokenArbiters");
+        public static readonly FieldInfo arbiters = WorldField("arbiters");
     }
 
     /// <summary>The dictionaries of Jitter2's sharded arbiter lookup (an internal generic type).</summary>
     private static Dictionary<ArbiterKey, Arbiter>[] ArbiterShards(World world)
     {
-        object sharded = arbitersField.GetValue(world)!;
+        object sharded = InternalFields.arbiters.GetValue(world)!;
         var field = sharded.GetType().GetField("dictionaries", BindingFlags.Instance | BindingFlags.NonPublic)
             ?? throw new MissingFieldException(sharded.GetType().Name, "dictionaries");
         return (Dictionary<ArbiterKey, Arbiter>[])field.GetValue(sharded)!;

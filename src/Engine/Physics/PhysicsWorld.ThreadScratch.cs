@@ -1,0 +1,132 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+
+namespace GrowDash.Engine.Physics;
+
+/// <summary>
+/// Jitter2's per-thread scratch, readied so that no thread grows it in a frame of play (see PhysicsWorld.Capacity.cs):
+/// the world's queues of deferred solver work, the process-wide thread pool's tasks and queues, each pool thread's
+/// deep-penetration solver buffers and the stepping thread's island split search lists.
+/// </summary>
+internal sealed partial class PhysicsWorld
+{
+    /// <summary>Room a thread's queues of solver work deferred by a locked body start with.</summary>
+    internal const int DeferredQueueCapacity = 256;
+
+    /// <summary>
+    /// Gives the world's per-thread queues of deferred solver work (contacts and constraints whose bodies another
+    /// thread held) room from the start: how many a step defers depends on the threads' timing, so they would grow
+    /// now and then in any play. Called before the first step; each thread's queue is made at its first threaded step.
+    /// </summary>
+    private void PresizeDeferredQueues()
+    {
+        ReplaceQueues(ref DeferredContacts(world));
+        ReplaceQueues(ref DeferredConstraints(world));
+        ReplaceQueues(ref DeferredSmallConstraints(world));
+
+        static void ReplaceQueues(ref ThreadLocal<Queue<int>> queues)
+        {
+            queues.Dispose();
+            queues = new ThreadLocal<Queue<int>>(() => new Queue<int>(DeferredQueueCapacity));
+        }
+    }
+
+    /// <summary>Tasks a threaded step's pool is readied for: a few times what the busiest levels hand it at once.</summary>
+    internal const int ThreadPoolTasks = 1024;
+
+    /// <summary>
+    /// Readies Jitter2's (process-wide) thread pool for big steps: a step hands it one task per batch of contacts, and
+    /// the pool keeps a task object per task outstanding and a queue per thread that grows when more are queued than
+    /// ever. Running <see cref="ThreadPoolTasks"/> empty tasks once makes both that big; later runs allocate nothing.
+    /// Done with the thread count the coming steps will use (a change of count makes new queues).
+    /// </summary>
+    private static void WarmThreadPool()
+    {
+        if (PhysicsThreads.threadCount < 2)
+            return;
+        var pool = Jitter2.Parallelization.ThreadPool.Instance;
+        if (pool.ThreadCount != PhysicsThreads.threadCount)
+            pool.ChangeThreadCount(PhysicsThreads.threadCount);
+        // Each thread's queue grows only as far as it fills before the threads drain it: three rounds make that likely.
+        for (int round = 0; round < 3; round++)
+        {
+            for (int i = 0; i < ThreadPoolTasks; i++)
+                pool.AddTask(NoWork, default);
+            pool.Execute();
+        }
+        pool.PauseWorkers();
+    }
+
+    private static readonly Action<Jitter2.Parallelization.Parallel.Batch> NoWork = static _ => EpaHeap.Ready();
+
+    /// <summary>
+    /// Jitter2's narrow phase keeps one deep-penetration (EPA) solver per thread whose buffers (about 48 KB) are made
+    /// the first time that thread needs one, which can be any frame of any level; the warm-up's tasks make them on
+    /// every thread of the pool instead.
+    /// </summary>
+    private static class EpaHeap
+    {
+        [ThreadStatic]
+        private static bool ready;
+
+        private static readonly FieldInfo solverField =
+            typeof(NarrowPhase).GetField("_solver", BindingFlags.Static | BindingFlags.NonPublic)
+            ?? throw new MissingFieldException(nameof(NarrowPhase), "_solver");
+
+        private static readonly FieldInfo polytopeField =
+            solverField.FieldType.GetField("convexPolytope", BindingFlags.Instance | BindingFlags.NonPublic)
+            ?? throw new MissingFieldException(solverField.FieldType.Name, "convexPolytope");
+
+        public static void Ready()
+        {
+            if (ready)
+                return;
+            ready = true;
+            object solver = solverField.GetValue(null)!;
+            var polytope = (ConvexPolytope)polytopeField.GetValue(solver)!;
+            polytope.InitHeap();
+            polytopeField.SetValue(solver, polytope);
+            solverField.SetValue(null, solver);
+        }
+    }
+
+    /// <summary>
+    /// Gives the calling thread's lists of Jitter2's island split search (thread-static, in an internal class) room for
+    /// <paramref name="bodies"/>: a split looks through at most an island's bodies, on the thread that steps the world.
+    /// </summary>
+    private static void PresizeIslandSearch(int bodies)
+    {
+        var helper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper")
+            ?? throw new TypeLoadException("Jitter2.Collision.IslandHelper");
+        foreach (var name in new[] { "leftSearchQueue", "rightSearchQueue" })
+        {
+            var field = helper.GetField(name, BindingFlags.Static | BindingFlags.NonPublic) ?? throw new MissingFieldException(helper.Name, name);
+            var queue = (Queue<RigidBody>?)field.GetValue(null);
+            if (queue is null)
+                field.SetValue(null, new Queue<RigidBody>(bodies));
+            else
+                queue.EnsureCapacity(bodies);
+        }
+        foreach (var name in new[] { "visitedBodiesLeft", "visitedBodiesRight" })
+        {
+            var field = helper.GetField(name, BindingFlags.Static | BindingFlags.NonPublic) ?? throw new MissingFieldException(helper.Name, name);
+            var list = (List<RigidBody>?)field.GetValue(null);
+            if (list is null)
+                field.SetValue(null, new List<RigidBody>(bodies));
+            else
+                list.EnsureCapacity(bodies);
+        }
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "deferredContacts")]
+    private static extern ref ThreadLocal<Queue<int>> DeferredContacts(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "deferredConstraints")]
+    private static extern ref ThreadLocal<Queue<int>> DeferredConstraints(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "deferredSmallConstraints")]
+    private static extern ref ThreadLocal<Queue<int>> DeferredSmallConstraints(World world);
+}
