@@ -141,23 +141,59 @@ internal sealed partial class PhysicsWorld
                 shard.EnsureCapacity(2 * arbitersMade / shards.Length + 8);
         }
 
+        ReadySolverOrderLists();
         WarmThreadPool();
+        // The trigger search's boxes of this step's movers (PhysicsWorld.TriggerSearch.cs): twice the most so far.
+        if (moverBoxes.Length > moverBoxesMade)
+        {
+            moverBoxesMade = 2 * moverBoxes.Length;
+            Array.Resize(ref moverBoxes, moverBoxesMade);
+        }
         PresizeIslandSearch(islandCapacity);
 
-        // The step's lists of new, broken and retired arbiters: twice the most a step has needed so far.
+        // The step's lists of new, broken and retired arbiters: four times the most a step has needed so far (the
+        // step a wall comes loose makes a burst of them, a bigger one now and then; a slot is 8 bytes).
         object deferred = InternalFields.deferredArbiters.GetValue(world)!, broken = InternalFields.brokenArbiters.GetValue(world)!;
         var dispatch = DispatchArbiters(world);
         var retired = RetiredArbiters(world);
         int stepArbiters = Math.Max(Math.Max(BagLength(deferred), BagLength(broken)), Math.Max(dispatch.Capacity, retired.Capacity));
         if (stepArbiters > stepArbitersMade)
         {
-            stepArbitersMade = 2 * stepArbiters;
+            stepArbitersMade = 4 * stepArbiters;
             GrowBag(deferred, stepArbitersMade);
             GrowBag(broken, stepArbitersMade);
             dispatch.Capacity = Math.Max(dispatch.Count, stepArbitersMade);
             retired.Capacity = Math.Max(retired.Count, stepArbitersMade);
         }
     }
+
+    /// <summary>
+    /// The lists the deterministic solver sorts each step's contacts and constraints into, its island ranges and its
+    /// body-to-island table: twice the most a step has needed, once a step needed more than at the last call.
+    /// </summary>
+    private void ReadySolverOrderLists()
+    {
+        var table = HandleToIsland(world);
+        int tableCapacity = table.EnsureCapacity(0);
+        if (tableCapacity > solverListsMade[0])
+            solverListsMade[0] = table.EnsureCapacity(2 * tableCapacity);
+        for (int i = 0; i < InternalFields.solverLists.Length; i++)
+        {
+            object list = InternalFields.solverLists[i].GetValue(world)!;
+            var capacity = list.GetType().GetProperty(nameof(List<int>.Capacity))!;
+            int now = (int)capacity.GetValue(list)!;
+            if (now <= solverListsMade[i + 1])
+                continue;
+            capacity.SetValue(list, 2 * now);
+            solverListsMade[i + 1] = 2 * now;
+        }
+    }
+
+    /// <summary>The length <see cref="SettlePools"/> last gave the trigger search's mover boxes.</summary>
+    private int moverBoxesMade;
+
+    /// <summary>Capacities <see cref="ReadySolverOrderLists"/> gave: the body-to-island table, then each sorted list.</summary>
+    private readonly int[] solverListsMade = new int[5];
 
     /// <summary>Islands (pooled and in use) and arbiters the world held after the last <see cref="SettlePools"/>, spares included.</summary>
     private int islandsMade, arbitersMade;
@@ -190,6 +226,9 @@ internal sealed partial class PhysicsWorld
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
     private static extern ref Stack<Arbiter> ArbiterPool(World world);
 
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "handleToIsland")]
+    private static extern ref Dictionary<int, int> HandleToIsland(World world);
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "dispatchArbiters")]
     private static extern ref List<Arbiter> DispatchArbiters(World world);
 
@@ -205,6 +244,12 @@ internal sealed partial class PhysicsWorld
         public static readonly FieldInfo deferredArbiters = WorldField("deferredArbiters");
         public static readonly FieldInfo brokenArbiters = WorldField("brokenArbiters");
         public static readonly FieldInfo arbiters = WorldField("arbiters");
+
+        /// <summary>Lists of Jitter2's private entry types: the sorted contacts and constraints and the island ranges.</summary>
+        public static readonly FieldInfo[] solverLists =
+        [
+            WorldField("sortedContacts"), WorldField("sortedSmallConstraints"), WorldField("sortedConstraints"), WorldField("islandRanges"),
+        ];
     }
 
     /// <summary>The dictionaries of Jitter2's sharded arbiter lookup (an internal generic type).</summary>

@@ -43,7 +43,7 @@ internal sealed partial class PhysicsWorld
     /// ever. Running <see cref="ThreadPoolTasks"/> empty tasks once makes both that big; later runs allocate nothing.
     /// Done with the thread count the coming steps will use (a change of count makes new queues).
     /// </summary>
-    private static void WarmThreadPool()
+    private void WarmThreadPool()
     {
         if (PhysicsThreads.threadCount < 2)
             return;
@@ -51,16 +51,40 @@ internal sealed partial class PhysicsWorld
         if (pool.ThreadCount != PhysicsThreads.threadCount)
             pool.ChangeThreadCount(PhysicsThreads.threadCount);
         // Each thread's queue grows only as far as it fills before the threads drain it: three rounds make that likely.
-        for (int round = 0; round < 3; round++)
+        warming = this;
+        try
         {
-            for (int i = 0; i < ThreadPoolTasks; i++)
-                pool.AddTask(NoWork, default);
-            pool.Execute();
+            for (int round = 0; round < 3; round++)
+            {
+                for (int i = 0; i < ThreadPoolTasks; i++)
+                    pool.AddTask(WarmThread, default);
+                pool.Execute();
+            }
         }
-        pool.PauseWorkers();
+        finally
+        {
+            warming = null;
+            pool.PauseWorkers();
+        }
     }
 
-    private static readonly Action<Jitter2.Parallelization.Parallel.Batch> NoWork = static _ => EpaHeap.Ready();
+    /// <summary>The world whose warm-up is running (its tasks run on the pool's threads).</summary>
+    private static PhysicsWorld? warming;
+
+    /// <summary>
+    /// A warm-up task, on whichever pool thread takes it: makes that thread's EPA buffers and its deferred-work queues
+    /// of the world being warmed (Jitter2 makes a thread's queue at the first step batch that thread runs).
+    /// </summary>
+    private static readonly Action<Jitter2.Parallelization.Parallel.Batch> WarmThread = static batch =>
+    {
+        EpaHeap.Ready();
+        if (warming is { } world)
+        {
+            _ = DeferredContacts(world.world).Value;
+            _ = DeferredConstraints(world.world).Value;
+            _ = DeferredSmallConstraints(world.world).Value;
+        }
+    };
 
     /// <summary>
     /// Jitter2's narrow phase keeps one deep-penetration (EPA) solver per thread whose buffers (about 48 KB) are made
