@@ -169,6 +169,7 @@ internal sealed partial class PhysicsWorld
             body.jitter.ClearContactCache();
         if (shapesChanged || contactsStale)
             ShapesChanged(body);
+        RestStaticTrigger(body);
     }
 
     /// <summary>Sum of the local-value versions up the parent chain: changes whenever the world pose may have.</summary>

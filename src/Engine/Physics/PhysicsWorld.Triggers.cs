@@ -39,6 +39,18 @@ internal sealed partial class PhysicsWorld
         triggerColliders.Add(collider);
     }
 
+    /// <summary>
+    /// Puts the static body of a trigger to sleep once code has placed or reshaped it. It never makes contacts; awake
+    /// (Jitter2 keeps a new or moved body awake for a second) it only keeps its pairs with the resting bodies inside
+    /// it (a wall's standing blocks) in the pair table, which is walked at every step. Its overlaps are found by the
+    /// trigger search, asleep or not.
+    /// </summary>
+    private static void RestStaticTrigger(PhysicsBody body)
+    {
+        if (body.IsStatic && body.colliders.Count == 1 && body.colliders[0].cachedTrigger && body.jitter.IsActive)
+            body.jitter.SetActivationState(false);
+    }
+
     private void RemoveTrigger(Collider collider)
     {
         int index = collider.triggerIndex;

@@ -48,6 +48,34 @@ public class PairTableTests
     }
 
     /// <summary>
+    /// A static trigger around a standing wall put to sleep (a wall's stop trigger, built with the level): their pairs
+    /// leave the table within a few steps instead of staying for the trigger's first second (Jitter2 keeps a new body
+    /// awake that long), and the blocks stay asleep.
+    /// </summary>
+    [Fact]
+    public void StaticTrigger_AroundSleepingBlocks_KeepsNoPairsWithThem()
+    {
+        using var host = Host();
+        var blocks = new List<Rigidbody>();
+        for (int x = 0; x < 24; x++)
+            for (int y = 0; y < 24; y++)
+                blocks.Add(Box($"b{x},{y}", new Vector3(x * 0.55f, 0.25f + y * 0.55f, 0f), kinematic: true).GetComponent<Rigidbody>()!);
+        foreach (var block in blocks)
+            block.transform.localScale = new Vector3(0.5f);
+        host.RunFrames(1);
+        foreach (var block in blocks)
+            block.Sleep();
+        var zone = Box("zone", new Vector3(6.5f, 6.75f, 0f), body: false, trigger: true);
+        zone.transform.localScale = new Vector3(15f, 15f, 3f);
+        host.RunFrames(1);
+        Assert.True(World().world.DynamicTree.HashSetInfo.Count >= blocks.Count);
+
+        host.RunFrames(30);
+        Assert.True(World().world.DynamicTree.HashSetInfo.Count < blocks.Count / 2, $"{World().world.DynamicTree.HashSetInfo.Count} pairs left, slots {World().pairSlots}, active {World().world.RigidBodies.ActiveCount}, tree active {World().world.DynamicTree.Proxies.ActiveCount}");
+        Assert.All(blocks, block => Assert.True(block.IsSleeping()));
+    }
+
+    /// <summary>
     /// The world starts Jitter2's pair table smaller than Jitter2 does: a stack with more touching neighbours than
     /// that table holds makes it grow, and every block still stands on the one below (a pair lost in the move
     /// would let a block sink into its neighbour or fall through).
