@@ -14,11 +14,11 @@ namespace GrowDash.Engine.Physics;
 /// (before it adds their new pairs). The quiet table gives way before it is a quarter full, so Jitter2 (which
 /// doubles a table past half full, straight to 16384, allocating it) does not have to. Both tables are made at
 /// load and reused, and a swap places the pairs exactly where Jitter2's own resize would: the pairs, and what
-/// each step finds in them, stay the same; only the walk over empty slots gets shorter. While the debris of a
-/// wall settles, Jitter2's pruning of stale pairs (two sleeping bodies, boxes apart, removed bodies: pairs its
-/// narrow phase skips) runs faster than its own 1/128 of the table per step, so the quiet table comes back
-/// sooner. The table is not public in Jitter2 2.13: it is found by reflection, and the world keeps Jitter2's
-/// table when it is missing.
+/// each step finds in them, stay the same; only the walk over empty slots gets shorter. While the busy table is
+/// in use (a wall flying apart, then settling), Jitter2's pruning of stale pairs (two sleeping bodies, boxes apart,
+/// removed bodies: pairs its narrow phase skips) runs faster than its own 1/128 of the table per step, so fewer
+/// dead pairs are walked and the quiet table comes back sooner. The table is not public in Jitter2 2.13: it is
+/// found by reflection, and the world keeps Jitter2's table when it is missing.
 /// </summary>
 internal sealed partial class PhysicsWorld
 {
@@ -31,7 +31,7 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     private const int PairsPerMovingBody = 12;
 
-    /// <summary>Extra calls of Jitter2's pruning per step while a busy table empties (each looks at 1/128 of it).</summary>
+    /// <summary>Extra calls of Jitter2's pruning per step while the busy table is in use (each looks at 1/128 of it).</summary>
     private const int PruneRounds = 16;
 
     private static readonly FieldInfo? pairSetField =
@@ -94,9 +94,11 @@ internal sealed partial class PhysicsWorld
             // Jitter2 grew a table itself: the new one is the busy one from now on.
             busyTable = (Array)slotsField!.GetValue(pairSet)!;
         }
-        if (slots > QuietPairSlots && prune is not null && world.RigidBodies.ActiveCount * PairsPerMovingBody * 8 <= QuietPairSlots)
+        if (slots > QuietPairSlots && prune is not null)
         {
-            // The debris of a wall settling: its stale pairs are pruned faster than Jitter2's 1/128 of the table per step.
+            // The debris of a wall flying apart and settling: its stale pairs are pruned faster than Jitter2's 1/128 of
+            // the table per step. Flying blocks' boxes are enlarged by their speed, so their pairs come and go by the
+            // thousand: left to Jitter2, most of the table would be stale pairs.
             for (int i = 0; i < PruneRounds; i++)
                 prune();
             count = world.DynamicTree.HashSetInfo.Count;

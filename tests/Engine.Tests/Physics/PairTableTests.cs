@@ -48,6 +48,38 @@ public class PairTableTests
     }
 
     /// <summary>
+    /// Two walls blown apart at once (a race level's two lanes): the flying blocks' pairs, found through boxes enlarged
+    /// by their speed, come and go by the thousand; the stale ones are pruned while the busy table is in use, so the
+    /// table holds the pairs that matter and Jitter2 never has to grow it.
+    /// </summary>
+    [Fact]
+    public void PairTable_StaysAtItsBusySize_WhileTwoBlownWallsFly()
+    {
+        using var host = Host();
+        Ground();
+        var blocks = new List<Rigidbody>();
+        foreach (float lane in new[] { 0f, -12f })
+            for (int x = 0; x < 12; x++)
+                for (int y = 0; y < 16; y++)
+                    blocks.Add(Box($"b{lane},{x},{y}", new Vector3(lane + x * 0.55f - 5f, 0.25f + y * 0.55f, 0f), kinematic: true).GetComponent<Rigidbody>()!);
+        foreach (var block in blocks)
+            block.transform.localScale = new Vector3(0.5f);
+        host.RunFrames(2);
+        foreach (var block in blocks)
+        {
+            block.isKinematic = false;
+            block.velocity = new Vector3((block.position.X % 3f) - 1.5f, 1f + block.position.Y * 0.3f, 6f);
+        }
+        int most = 0;
+        for (int f = 0; f < 240; f++)
+        {
+            host.RunFrames(1);
+            most = Math.Max(most, World().pairSlots);
+        }
+        Assert.Equal(PhysicsWorld.PairSlots, most);
+    }
+
+    /// <summary>
     /// A static trigger around a standing wall put to sleep (a wall's stop trigger, built with the level): their pairs
     /// leave the table within a few steps instead of staying for the trigger's first second (Jitter2 keeps a new body
     /// awake that long), and the blocks stay asleep.
