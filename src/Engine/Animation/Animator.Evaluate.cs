@@ -102,8 +102,8 @@ public sealed partial class Animator
         for (var i = 0; i < n; i++)
         {
             var bone = FindBone(transform, rig.paths[i]);
-            if (bone == null)
-                WarnOnce("bone:" + rig.paths[i], $"Animator on '{gameObject.name}': no transform \"{rig.paths[i]}\" below it; its tracks are skipped");
+            if (bone == null && FirstWarning("bone", rig.paths[i]))
+                Debug.LogWarning($"Animator on '{gameObject.name}': no transform \"{rig.paths[i]}\" below it; its tracks are skipped");
             var slot = bone == null ? -1 : found.IndexOf(bone);
             if (slot < 0)
             {

@@ -19,7 +19,7 @@ public sealed partial class Animator : Behaviour
     float fadeDuration;
     bool initialized;
     bool resetOnEnable;
-    HashSet<string>? warned;
+    HashSet<(string, string)>? warned;
 
     /// <summary>The controller; assigning one restarts the animator in its default state with default parameters.</summary>
     public AnimatorController? runtimeAnimatorController
@@ -120,7 +120,8 @@ public sealed partial class Animator : Behaviour
         var index = controller.FindParameter(name);
         if (index < 0)
         {
-            WarnOnce("parameter:" + name, $"Animator on '{gameObject.name}': parameter \"{name}\" does not exist in {controller.name}");
+            if (FirstWarning("parameter", name))
+                Debug.LogWarning($"Animator on '{gameObject.name}': parameter \"{name}\" does not exist in {controller.name}");
             return -1;
         }
         var actual = controller.parameters[index].type;
@@ -128,7 +129,8 @@ public sealed partial class Animator : Behaviour
             && type is AnimatorControllerParameterType.Bool or AnimatorControllerParameterType.Trigger);
         if (!compatible)
         {
-            WarnOnce("parameter:" + name, $"Animator on '{gameObject.name}': parameter \"{name}\" is a {actual}, not a {type}");
+            if (FirstWarning("parameter", name))
+                Debug.LogWarning($"Animator on '{gameObject.name}': parameter \"{name}\" is a {actual}, not a {type}");
             return -1;
         }
         return index;
@@ -139,18 +141,21 @@ public sealed partial class Animator : Behaviour
         EnsureInitialized();
         if (controller == null)
         {
-            WarnOnce("controller", $"Animator on '{gameObject.name}': {operation}(\"{stateName}\") without a controller");
+            if (FirstWarning("controller", null))
+                Debug.LogWarning($"Animator on '{gameObject.name}': {operation}(\"{stateName}\") without a controller");
             return -1;
         }
         var index = stateName == null ? -1 : controller.FindState(stateName);
-        if (index < 0) WarnOnce("state:" + stateName, $"Animator on '{gameObject.name}': state \"{stateName}\" does not exist in {controller.name}");
+        if (index < 0 && FirstWarning("state", stateName))
+            Debug.LogWarning($"Animator on '{gameObject.name}': state \"{stateName}\" does not exist in {controller.name}");
         return index;
     }
 
-    void WarnOnce(string key, string message)
+    /// <summary>True the first time this animator meets the fault <paramref name="kind"/> of <paramref name="subject"/>: the caller builds and writes its warning only then.</summary>
+    bool FirstWarning(string kind, string? subject)
     {
-        warned ??= new HashSet<string>(StringComparer.Ordinal);
-        if (warned.Add(key)) Debug.LogWarning(message);
+        warned ??= new HashSet<(string, string)>();
+        return warned.Add((kind, subject ?? ""));
     }
 
     void EnsureInitialized()

@@ -238,6 +238,12 @@ public sealed partial class ParticleSystem : Component
         shape = new ShapeModule { enabled = shape.enabled, shapeType = shape.shapeType, radius = shape.radius, angle = shape.angle, scale = shape.scale };
         colorOverLifetime = new ColorOverLifetimeModule { enabled = colorOverLifetime.enabled, color = colorOverLifetime.color };
         sizeOverLifetime = new SizeOverLifetimeModule { enabled = sizeOverLifetime.enabled, size = sizeOverLifetime.size };
+        // Room for one cycle's bursts up front, so a clone made ahead of its moment does not grow in its first frames.
+        int burst = 0;
+        foreach (var b in emission.bursts)
+            burst += b.count;
+        if (burst > particles.Length)
+            particles = new Particle[Math.Min(burst, Math.Max(main.maxParticles, particles.Length))];
     }
 
     static MainModule Copy(MainModule m) => new()

@@ -79,4 +79,11 @@ public static class DOTween
 
     /// <summary>Number of alive tweens in the active scene.</summary>
     public static int TotalActiveTweens() => Module(null).count;
+
+    /// <summary>
+    /// Makes recycled tweeners ahead of need: the pool that recyclable tweens are taken from and go back to holds at
+    /// least <paramref name="tweenersCapacity"/> (up to 1024) from now on, so that many recyclable tweens can run at once
+    /// without allocating. Sequences are not pooled; <paramref name="sequencesCapacity"/> is accepted for the same call shape.
+    /// </summary>
+    public static void SetTweensCapacity(int tweenersCapacity, int sequencesCapacity) => TweenPool.Reserve(tweenersCapacity);
 }

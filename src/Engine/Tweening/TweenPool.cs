@@ -21,5 +21,13 @@ internal static class TweenPool
         if (free.Count < 1024) free.Push(tweener);
     }
 
+    /// <summary>Fills the pool up to <paramref name="count"/> free tweeners (at most the pool's 1024).</summary>
+    public static void Reserve(int count)
+    {
+        count = Math.Min(count, 1024);
+        while (free.Count < count)
+            free.Push(new Tweener());
+    }
+
     public static int freeCount => free.Count;
 }

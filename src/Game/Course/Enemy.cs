@@ -11,16 +11,38 @@ public class Enemy : Behaviour
     public float speed;
     public bool dead;
 
+    /// <summary>The burst of this enemy's death, cloned at Start and kept inactive, so the squash itself makes no object.</summary>
+    ParticleSystem? spareBurst;
+
     protected override void Start()
     {
         if (level != null)
             player = level.player;
+        if (particle != null)
+        {
+            spareBurst = Instantiate(particle);
+            spareBurst.gameObject.SetActive(false);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (spareBurst != null)
+            Destroy(spareBurst.gameObject);
+        spareBurst = null;
     }
 
     public void Death()
     {
         dead = true;
-        if (particle != null)
+        if (spareBurst != null)
+        {
+            // The burst removes itself when it is done, as a fresh clone would.
+            spareBurst.transform.SetPositionAndRotation(transform.position, Quaternion.Identity);
+            spareBurst.gameObject.SetActive(true);
+            spareBurst = null;
+        }
+        else if (particle != null)
             Instantiate(particle, transform.position, Quaternion.Identity);
         if (rigidBody != null)
             rigidBody.isKinematic = true;

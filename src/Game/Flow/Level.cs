@@ -56,10 +56,16 @@ public class Level : Behaviour
         copy.transform.SetParent(transform, true);
     }
 
+    /// <summary>Recyclable tweens the runners may run at once: the rival's size draws and both runners' push pads.</summary>
+    const int RunnerTweens = 16;
+
     public void RunStart()
     {
         if (start)
             return;
+        // The course's own tweens (the gems' bobbing) have taken pooled tweeners as it loaded; the run's come from
+        // the pool again, so a pad or a draw makes no tweener.
+        DOTween.SetTweensCapacity(RunnerTweens, 0);
         if (IsRace)
         {
             vsCamera?.SetActive(true);

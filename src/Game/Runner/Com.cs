@@ -32,10 +32,13 @@ public class Com : Player
     public IEnumerator CoSliderValueChange()
     {
         var wait = new WaitForSeconds(2f);
+        DOGetter<float> getter = () => virtualSliderValue;
+        DOSetter<float> setter = x => virtualSliderValue = x;
         while (true)
         {
             float r = Random.Range(vitualSliderRange.X, vitualSliderRange.Y);
-            DOTween.To(() => virtualSliderValue, x => virtualSliderValue = x, TargetFor(r), 1f);
+            // Nothing keeps the tween, so a killed one goes back to the pool for the next draw.
+            DOTween.To(getter, setter, TargetFor(r), 1f).SetRecyclable();
             yield return wait;
         }
     }

@@ -10,6 +10,16 @@ public partial class Player
     /// <summary>Slider value from which the runner falls in a death zone.</summary>
     public const float DeathSize = 8f;
 
+    DOGetter<float>? speedBuffGetter;
+    DOSetter<float>? speedBuffSetter;
+
+    protected override void Awake()
+    {
+        // The pads' tween reads and writes this runner's bonus; made once, so a push makes no delegates.
+        speedBuffGetter = () => animatorSpeedBuff;
+        speedBuffSetter = x => animatorSpeedBuff = x;
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         var go = other.gameObject;
@@ -25,7 +35,8 @@ public partial class Player
             {
                 rigidBody.AddForce(tread.force * rigidBody.mass, ForceMode.Impulse);
                 animatorSpeedBuff = 0.5f;
-                DOTween.To(() => animatorSpeedBuff, x => animatorSpeedBuff = x, 0f, 2f);
+                // Nothing keeps the tween, so a killed one goes back to the pool for the next pad.
+                DOTween.To(speedBuffGetter!, speedBuffSetter!, 0f, 2f).SetRecyclable();
             }
         }
 
