@@ -4,9 +4,13 @@ namespace GrowDash.Game.Tests.Course;
 
 /// <summary>
 /// Levels played a second time in the same world, as every level is once one of its kind has been played: their steady
-/// frames allocate nothing, from frame 600 of the play to the frame before the level ends, with the enemies' bursts,
-/// the cars' knocks, the push pads and the rival's size draws of these courses. Counted on the thread that runs the
-/// frames, with the physics step on that thread too, as <see cref="CrumblingLevelAllocationTests"/> does for L08.
+/// frames allocate nothing, from frame 600 of the play (its load and start behind) to the frame before the level ends
+/// (the end's banner and wait are an event), with L08's picture walls crumbling into a few hundred loose blocks, the
+/// enemies' bursts, the cars' knocks, the push pads and the rival's size draws. The first play grows the physics
+/// library's pools and sets; the world readies them for the next level when the level loop trims it. Counted on the
+/// thread that runs the frames, with the physics step on that thread too: which worker first waits on a lock or defers
+/// work is timing, and the test host's own threads allocate now and then (the level-sim bench counts every thread, the
+/// step's workers included).
 /// </summary>
 public sealed class LevelAllocationTests : IDisposable
 {
@@ -18,18 +22,20 @@ public sealed class LevelAllocationTests : IDisposable
     public void Dispose() => fx.Dispose();
 
     [Theory]
-    [InlineData("L03")]
-    [InlineData("L04")]
-    [InlineData("L05")]
-    [InlineData("L06")]
-    [InlineData("L07")]
-    [InlineData("L14")]
-    [InlineData("L15")]
-    [InlineData("L19")]
-    public void Level_PlayedAgain_AllocatesNothingInItsSteadyFrames(string name)
+    [InlineData("L08", 3)]
+    [InlineData("L03", 0)]
+    [InlineData("L04", 0)]
+    [InlineData("L05", 0)]
+    [InlineData("L06", 0)]
+    [InlineData("L07", 0)]
+    [InlineData("L14", 0)]
+    [InlineData("L15", 0)]
+    [InlineData("L19", 0)]
+    public void Level_PlayedAgain_AllocatesNothingInItsSteadyFrames(string name, int wallsToCrumble)
     {
         PhysicsThreads.threadCount = 1;
         var player = new LevelPlayer(new[] { name }, autoplay: true, firstLevel: name);
+        // The shipped skins: the runner's animator has its controller, as in the game.
         SkinLibrary.RegisterAll();
         Assert.True(player.PlayOne(fx.host, FrameLimit, out _), $"the bot did not win {name}'s first play");
         var first = player.main.level;
@@ -50,6 +56,8 @@ public sealed class LevelAllocationTests : IDisposable
         }
 
         Assert.True(level.Completed, $"the bot did not win {name}'s second play (frame {frame})");
+        int crumbled = level.GetComponentsInChildren<TextureBlockWall>().Count(w => w.IsCrumbling) + level.GetComponentsInChildren<BlockWall>().Count(w => w.IsCrumbling);
+        Assert.True(crumbled >= wallsToCrumble, $"{crumbled} walls crumbled");
         Assert.Empty(fx.Errors);
         Assert.True(allocating.Count == 0, "steady frames that allocated: " + string.Join(", ", allocating.Take(20)));
     }
