@@ -22,12 +22,6 @@ internal struct OrientedBox
         half[1] = halfExtents.Y;
         half[2] = halfExtents.Z;
     }
-
-    /// <summary>The box's extent along a unit direction from its centre (half its projected width).</summary>
-    public readonly float Radius(Vector3 direction) =>
-        half[0] * MathF.Abs(Vector3.Dot(axes[0], direction))
-        + half[1] * MathF.Abs(Vector3.Dot(axes[1], direction))
-        + half[2] * MathF.Abs(Vector3.Dot(axes[2], direction));
 }
 
 [InlineArray(3)]

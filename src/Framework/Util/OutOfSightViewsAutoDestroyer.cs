@@ -64,31 +64,11 @@ public class OutOfSightViewsAutoDestroyer<T> where T : Component
         var f = cameraTransform.forward;
         var origin = cameraTransform.position;
         _outOfSight.Clear();
-        // Views of one parent (the blocks of a wall) come one after the other: the parent's world matrix is worked out
-        // once for them, and each position as Transform.position does it.
-        Transform? parent = null;
-        var parentToWorld = Matrix4x4.Identity;
         foreach (var view in _views)
         {
             if (!view)
                 continue;
-            var transform = view.transform;
-            var p = transform.parent;
-            Vector3 position;
-            if (p is null)
-            {
-                position = transform.localPosition;
-            }
-            else
-            {
-                if (!ReferenceEquals(p, parent))
-                {
-                    parent = p;
-                    parentToWorld = p.localToWorldMatrix;
-                }
-                position = Vector3.Transform(transform.localPosition, parentToWorld);
-            }
-            var d = position - origin;
+            var d = view.transform.position - origin;
             if (d.LengthSquared() > 0f)
                 d = Vector3.Normalize(d);
             if (d.Y < 0f && Vector3.Dot(f, d) < _outOfSightDotValue)
