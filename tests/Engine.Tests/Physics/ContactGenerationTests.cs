@@ -8,14 +8,6 @@ namespace GrowDash.Engine.Tests.Physics;
 /// <summary>Contacts the layer finds itself (see LayerFilter): continuous sweeps and the MPR/EPA split.</summary>
 public class ContactGenerationTests
 {
-    private sealed class Journal : Behaviour
-    {
-        public List<string>? lines;
-
-        protected internal override void OnCollisionEnter(Collision collision) =>
-            lines!.Add($"{Time.frameCount}: Enter {name} {collision.gameObject!.name}");
-    }
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -26,7 +18,7 @@ public class ContactGenerationTests
         block.transform.localScale = new Vector3(0.5f);
         block.GetComponent<Rigidbody>()!.useGravity = false;
         var log = new List<string>();
-        block.AddComponent<Journal>().lines = log;
+        block.AddComponent<CollisionJournal>().lines = log;
         var rb = FloatingBody("bullet", mass: 5f);
         rb.transform.localScale = new Vector3(0.1f);
         rb.collisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;

@@ -81,3 +81,15 @@ internal sealed class TriggerLog : Behaviour
 
     public int CountOf(string entry) => journal.Count(e => e == entry);
 }
+
+/// <summary>Writes "frame: Enter self other normal" and "frame: Exit self other" for every collision callback of its object.</summary>
+internal sealed class CollisionJournal : Behaviour
+{
+    public List<string>? lines;
+
+    protected internal override void OnCollisionEnter(Collision collision) =>
+        lines!.Add($"{Time.frameCount}: Enter {name} {collision.gameObject!.name} {collision.normal}");
+
+    protected internal override void OnCollisionExit(Collision collision) =>
+        lines!.Add($"{Time.frameCount}: Exit {name} {collision.gameObject!.name}");
+}

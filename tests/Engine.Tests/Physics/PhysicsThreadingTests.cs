@@ -7,18 +7,6 @@ namespace GrowDash.Engine.Tests.Physics;
 
 public class PhysicsThreadingTests
 {
-    /// <summary>Writes "frame: Enter/Exit self other" for every collision callback of its object.</summary>
-    private sealed class Journal : Behaviour
-    {
-        public List<string>? lines;
-
-        protected internal override void OnCollisionEnter(Collision collision) =>
-            lines!.Add($"{Time.frameCount}: Enter {name} {collision.gameObject!.name} {collision.normal}");
-
-        protected internal override void OnCollisionExit(Collision collision) =>
-            lines!.Add($"{Time.frameCount}: Exit {name} {collision.gameObject!.name}");
-    }
-
     private sealed class Push : Behaviour
     {
         public Vector3 velocity;
@@ -45,19 +33,19 @@ public class PhysicsThreadingTests
         PhysicsThreads.threadCount = threads;
         PhysicsThreads.minContacts = 0;
         var lines = new List<string>();
-        Ground().AddComponent<Journal>().lines = lines;
+        Ground().AddComponent<CollisionJournal>().lines = lines;
         var boxes = new List<Rigidbody>();
         for (int i = 0; i < 120; i++)
         {
             var box = Box($"box{i}", new Vector3(2f + i / 24 * 0.51f, 0.25f + i % 6 * 0.5005f, (i / 6 % 4 - 1.5f) * 0.51f));
             box.transform.localScale = new Vector3(0.5f);
-            box.AddComponent<Journal>().lines = lines;
+            box.AddComponent<CollisionJournal>().lines = lines;
             boxes.Add(box.GetComponent<Rigidbody>()!);
         }
         var heavy = Box("heavy", new Vector3(0f, 0.5f, 0f));
         heavy.GetComponent<Rigidbody>()!.mass = 50f;
         heavy.AddComponent<Push>().velocity = new Vector3(2f, 0f, 0f);
-        heavy.AddComponent<Journal>().lines = lines;
+        heavy.AddComponent<CollisionJournal>().lines = lines;
         var ball = new GameObject("ball");
         ball.transform.position = new Vector3(3f, 1.5f, -8f);
         ball.transform.localScale = new Vector3(0.3f);
@@ -66,7 +54,7 @@ public class PhysicsThreadingTests
         ballBody.collisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
         ballBody.useGravity = false;
         ballBody.velocity = new Vector3(0f, 0f, 40f);
-        ball.AddComponent<Journal>().lines = lines;
+        ball.AddComponent<CollisionJournal>().lines = lines;
 
         host.RunFrames(frames);
 

@@ -139,15 +139,21 @@ public class RigidbodyTests
         Assert.InRange(MathF.Abs(box.transform.position.X) + MathF.Abs(box.transform.position.Z), 0f, 0.01f);
     }
 
+    /// <summary>A static wall 0.1 thick across the z axis at <paramref name="z"/>.</summary>
+    private static void ThinWall(float z)
+    {
+        var wall = new GameObject("wall");
+        wall.transform.position = new Vector3(0f, 0f, z);
+        wall.AddComponent<BoxCollider>().size = new Vector3(4f, 4f, 0.1f);
+    }
+
     [Theory]
     [InlineData(CollisionDetectionMode.Discrete, true)]
     [InlineData(CollisionDetectionMode.Continuous, false)]
     public void FastBody_TunnelsThroughAThinWall_OnlyWithDiscreteDetection(CollisionDetectionMode mode, bool passes)
     {
         using var host = Host();
-        var wall = new GameObject("wall");
-        wall.transform.position = new Vector3(0f, 0f, 5f);
-        wall.AddComponent<BoxCollider>().size = new Vector3(4f, 4f, 0.1f);
+        ThinWall(5f);
         var rb = FloatingBody("bullet");
         rb.transform.localScale = new Vector3(0.2f);
         rb.collisionDetectionMode = mode;
@@ -165,9 +171,7 @@ public class RigidbodyTests
     public void BodyPushedFromRest_CrossesAWallWithinOneStep_OnlyWithDiscreteDetection(CollisionDetectionMode mode, bool passes)
     {
         using var host = Host();
-        var wall = new GameObject("wall");
-        wall.transform.position = new Vector3(0f, 0f, 1f);
-        wall.AddComponent<BoxCollider>().size = new Vector3(4f, 4f, 0.1f);
+        ThinWall(1f);
         var rb = FloatingBody("runner");
         rb.transform.localScale = new Vector3(0.2f);
         rb.collisionDetectionMode = mode;
