@@ -41,8 +41,8 @@ internal static class CapsuleBoxCollision
         {
             normal = gap / distance;
             Add(box, onBox, onSegment - normal * radius, normal, ref contacts);
-            AddTouchingEnd(box, p + d * halfLength, e, normal, radius, t, halfLength, ref contacts);
-            AddTouchingEnd(box, p - d * halfLength, e, normal, radius, t, -halfLength, ref contacts);
+            AddTouchingEnd(box, p, d, halfLength, e, normal, radius, onBox, ref contacts);
+            AddTouchingEnd(box, p, d, -halfLength, e, normal, radius, onBox, ref contacts);
         }
         else
         {
@@ -135,15 +135,24 @@ internal static class CapsuleBoxCollision
         return normal;
     }
 
-    /// <summary>Adds a segment end as a second point when it touches the box too (not when it is the point found already).</summary>
-    private static void AddTouchingEnd(in OrientedBox box, Vector3 end, Vector3 e, Vector3 normal, float radius, float found, float at, ref BoxContacts contacts)
+    /// <summary>
+    /// Adds the box point nearest the segment end at <paramref name="end"/> as a second point when the capsule touches
+    /// it too, unless it is where the point found already meets the box: an end beyond a box edge meets it at that
+    /// edge, and a segment along a face has its nearest point there too (two points at one place would push that side
+    /// twice as hard and turn the box). The capsule's side of the pair lies straight across from the box point, so
+    /// that the two sides of every point differ along the normal only.
+    /// </summary>
+    private static void AddTouchingEnd(in OrientedBox box, Vector3 p, Vector3 d, float end, Vector3 e, Vector3 normal, float radius, Vector3 found, ref BoxContacts contacts)
     {
-        if (MathF.Abs(found - at) < 1e-3f * MathF.Max(1f, MathF.Abs(at)))
+        var onBox = Vector3.Clamp(p + d * end, -e, e);
+        float tolerance = 1e-3f * MathF.Max(1f, MathF.Max(e.X, MathF.Max(e.Y, e.Z)));
+        if (Vector3.DistanceSquared(onBox, found) < tolerance * tolerance)
             return;
-        var onBox = Vector3.Clamp(end, -e, e);
-        if (Vector3.DistanceSquared(end, onBox) >= radius * radius)
+        float h = MathF.Abs(end);
+        var onSegment = p + d * Math.Clamp(Vector3.Dot(onBox - p, d), -h, h);
+        if (Vector3.DistanceSquared(onSegment, onBox) >= radius * radius)
             return;
-        var onCapsule = end - normal * radius;
+        var onCapsule = onSegment - normal * radius;
         if (Vector3.Dot(onBox - onCapsule, normal) <= 0f)
             return;
         Add(box, onBox, onCapsule, normal, ref contacts);

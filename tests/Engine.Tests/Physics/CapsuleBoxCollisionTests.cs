@@ -37,6 +37,28 @@ public class CapsuleBoxCollisionTests
             Assert.Equal(0.02f, contacts.depth[k], 1e-4f);
     }
 
+    [Fact]
+    public void CapsuleAlongABlocksSide_PressesOnTheSidesTwoEdges_StraightAcross()
+    {
+        // The runner (radius 1, straight part 1) upright beside a block of 0.5 sunk 0.3 into it: the capsule is longer
+        // than the block's side, so both its ends reach past the block's edges.
+        var block = new OrientedBox(new Vector3(0.95f, 0.1f, 0f), Quaternion.Identity, new Vector3(0.25f));
+
+        CapsuleBoxCollision.Collide(block, Vector3.Zero, Vector3.UnitY, 0.5f, 1f, out var contacts);
+
+        Assert.Equal(2, contacts.count);
+        Assert.Equal(-Vector3.UnitX, contacts.normal);
+        var ys = Enumerable.Range(0, contacts.count).Select(k => contacts.onA[k].Y).OrderBy(y => y).ToArray();
+        Assert.Equal(-0.15f, ys[0], 1e-4f);
+        Assert.Equal(0.35f, ys[1], 1e-4f);
+        for (int k = 0; k < contacts.count; k++)
+        {
+            Assert.Equal(0.3f, contacts.depth[k], 1e-4f);
+            var across = contacts.onA[k] - contacts.onB[k];
+            Assert.True(Vector3.Cross(across, contacts.normal).Length() < 1e-4f, $"point {k}: box {contacts.onA[k]}, capsule {contacts.onB[k]}");
+        }
+    }
+
     [Theory]
     [InlineData(0f, 1.1f, 0f, 0f)]
     [InlineData(1.2f, 0f, 0f, 30f)]
