@@ -35,6 +35,42 @@ public static class Physics
     /// <summary>Whether queries hit trigger colliders when they don't say otherwise (default true).</summary>
     public static bool queriesHitTriggers { get; set; } = true;
 
+    /// <summary>Unity's defaults: 6 iterations that solve contacts with their penetration correction, then 1 without it.</summary>
+    public const int DefaultSolverIterations = 6, DefaultSolverVelocityIterations = 1;
+
+    private static int solverIterations = DefaultSolverIterations;
+    private static int solverVelocityIterations = DefaultSolverVelocityIterations;
+
+    /// <summary>
+    /// Solver iterations of each step that push touching bodies apart (at least 1). More make stacks and piles
+    /// stiffer and cost time in every step with many contacts.
+    /// </summary>
+    public static int defaultSolverIterations
+    {
+        get => solverIterations;
+        set
+        {
+            if (value < 1)
+                throw new ArgumentOutOfRangeException(nameof(defaultSolverIterations), value, "The solver needs at least one iteration.");
+            solverIterations = value;
+        }
+    }
+
+    /// <summary>
+    /// Solver iterations after the bodies moved, without penetration correction (0 or more): they take out the speed
+    /// that pushing bodies apart gave them. Jitter2 calls them relaxation iterations.
+    /// </summary>
+    public static int defaultSolverVelocityIterations
+    {
+        get => solverVelocityIterations;
+        set
+        {
+            if (value < 0)
+                throw new ArgumentOutOfRangeException(nameof(defaultSolverVelocityIterations), value, "The iteration count cannot be negative.");
+            solverVelocityIterations = value;
+        }
+    }
+
     /// <summary>Makes colliders on the two layers pass through each other (no contacts, no trigger callbacks), or not.</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
     {
@@ -91,10 +127,12 @@ public static class Physics
     /// </summary>
     public static void TrimExcess() => ActiveWorld().TrimExcess();
 
-    /// <summary>Back to the defaults: gravity, every layer colliding with every layer, queries hitting triggers, built-in layer names.</summary>
+    /// <summary>Back to the defaults: gravity, solver iterations, every layer colliding with every layer, queries hitting triggers, built-in layer names.</summary>
     internal static void ResetToDefaults()
     {
         gravity = DefaultGravity;
+        solverIterations = DefaultSolverIterations;
+        solverVelocityIterations = DefaultSolverVelocityIterations;
         queriesHitTriggers = true;
         Array.Fill(layerCollisionMasks, uint.MaxValue);
         layerMatrixVersion++;

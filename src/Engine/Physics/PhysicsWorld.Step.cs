@@ -202,6 +202,9 @@ internal sealed partial class PhysicsWorld
             world.Gravity = gravity.ToJ();
             appliedGravity = gravity;
         }
+        var iterations = (Physics.defaultSolverIterations, Physics.defaultSolverVelocityIterations);
+        if (iterations != world.SolverIterations)
+            world.SolverIterations = iterations;
         if (dt != stepDt)
         {
             stepDt = dt;
