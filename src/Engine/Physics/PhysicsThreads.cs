@@ -5,7 +5,8 @@ namespace GrowDash.Engine.Physics;
 /// <summary>
 /// How the physics step uses threads. A step that starts with at least <see cref="minContacts"/> touching pairs
 /// of awake bodies runs multi-threaded on <see cref="threadCount"/> threads (the calling thread included); smaller
-/// steps run on the calling thread alone (waking the workers costs more than they save there). Touching pairs
+/// steps run on the calling thread alone (waking the workers and splitting the step's work costs more than they
+/// save there: a crumbling picture wall, up to about 240 touching pairs, steps faster on one thread). Touching pairs
 /// predict a step's cost better than awake bodies: a freshly built wall of standing kinematic blocks is awake and
 /// costs little, a crumbling one costs a few µs per pair single-threaded. Every callback still runs on the main
 /// thread after the step, in the same order either way.
@@ -21,7 +22,7 @@ public static class PhysicsThreads
     public const int DefaultThreadCount = 4;
 
     /// <summary>Touching pairs from which a step is multi-threaded when nothing else was set.</summary>
-    public const int DefaultMinContacts = 32;
+    public const int DefaultMinContacts = 400;
 
     private static int threads = Math.Min(DefaultThreadCount, Environment.ProcessorCount);
     private static int minPairs = DefaultMinContacts;
