@@ -35,9 +35,10 @@ public sealed partial class SummaryBench : IBench
         var bare = Child("render-bare", "--frames", frames);
         double bareMedian = Number(Median().Match(bare), "median");
 
-        // Three runs: the first pays for the JIT; the bench prints the median of the others.
-        var sim = Child("level-sim", "L08", "3");
-        double simSpeed = Number(SimMedian().Match(sim), "speed");
+        // Six runs: the first pays for the JIT, and in the next two the runtime's background compiler is still
+        // optimising hot code. The figure is the median of the last three: the speed a long headless run keeps.
+        var sim = Child("level-sim", "L08", "6");
+        double simSpeed = Number(SimMedian().Matches(sim).Last(), "speed");
         // Steady play: the level played again in the same world, every thread, from frame 600 to the frame before its end.
         double bytesPerFrame = Number(SteadyBytes().Matches(sim).Last(), "bytes");
 
@@ -52,7 +53,7 @@ public sealed partial class SummaryBench : IBench
             ("cold start to first frame (window, median of 3)", $"{coldMedian:F0} ms (first {coldFirst:F0} ms)", "<= 1500 ms"),
             ("level load L08 (median of loads 2-6)", $"{loadMedian:F1} ms (first {loadFirst:F1} ms; 300 ms apart {loadPausedMedian:F1} ms)", "<= 30 ms"),
             ("render frame, window, busiest scene", $"median {renderMedian:F2} ms, p95 {renderP95:F2} ms", "median <= 8 ms"),
-            ("headless simulation, L08 with the bot (median)", $"{simSpeed:F1} x real time", ">= 200 x"),
+            ("headless simulation, L08 with the bot (runs 4-6)", $"{simSpeed:F1} x real time", ">= 200 x"),
             ("managed bytes per frame, steady play (L08 again)", $"{bytesPerFrame:F0} B", "0 B"),
             ("physics step, 400 blocks crumbling", $"{physicsMs:F3} ms threaded ({physicsSingleMs:F3} ms single-threaded)", "<= 1.5 ms"),
             ("engine vs bare raylib (render medians)", $"{ratio:F2} ({renderMedian:F2} / {bareMedian:F2} ms)", ""),
