@@ -196,7 +196,12 @@ public sealed class PhysicsBench : IBench
         bool threaded = mode == Mode.Threaded;
         if (threaded)
             Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(threads);
-        using var world = new World { SolveMode = solveMode };
+        // The layer's solver iterations (Unity's), so that the ratio compares the same work.
+        using var world = new World
+        {
+            SolveMode = solveMode,
+            SolverIterations = (GrowDash.Engine.Physics.Physics.DefaultSolverIterations, GrowDash.Engine.Physics.Physics.DefaultSolverVelocityIterations),
+        };
         var ground = world.CreateRigidBody();
         ground.AddShape(new BoxShape(200f, 1f, 200f));
         ground.Position = new JVector(0f, -0.5f, 0f);
