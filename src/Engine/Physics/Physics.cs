@@ -5,7 +5,7 @@ using GrowDash.Engine.Hosting;
 namespace GrowDash.Engine.Physics;
 
 /// <summary>
-/// Global physics settings (gravity, the layer collision matrix) and queries against the active scene's
+/// Global physics settings (gravity, solver iterations, the layer collision matrix) and queries against the active scene's
 /// physics world. Settings apply to every world from its next fixed step.
 /// </summary>
 public static class Physics

@@ -41,12 +41,14 @@ internal sealed partial class PhysicsWorld
     /// Readies Jitter2's (process-wide) thread pool for big steps: a step hands it one task per batch of contacts, and
     /// the pool keeps a task object per task outstanding and a queue per thread that grows when more are queued than
     /// ever. Running <see cref="ThreadPoolTasks"/> empty tasks once makes both that big; later runs allocate nothing.
-    /// Done with the thread count the coming steps will use (a change of count makes new queues).
+    /// Done with the thread count the coming steps will use (a change of count makes new queues), once per world and count:
+    /// what it made stays made.
     /// </summary>
     private void WarmThreadPool()
     {
-        if (PhysicsThreads.threadCount < 2)
+        if (PhysicsThreads.threadCount < 2 || PhysicsThreads.threadCount == threadsWarmed)
             return;
+        threadsWarmed = PhysicsThreads.threadCount;
         var pool = Jitter2.Parallelization.ThreadPool.Instance;
         if (pool.ThreadCount != PhysicsThreads.threadCount)
             pool.ChangeThreadCount(PhysicsThreads.threadCount);
@@ -67,6 +69,9 @@ internal sealed partial class PhysicsWorld
             pool.PauseWorkers();
         }
     }
+
+    /// <summary>The thread count this world's pool threads were readied for (0: not yet).</summary>
+    private int threadsWarmed;
 
     /// <summary>The world whose warm-up is running (its tasks run on the pool's threads).</summary>
     private static PhysicsWorld? warming;
