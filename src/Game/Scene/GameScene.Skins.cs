@@ -20,7 +20,7 @@ public static partial class GameScene
         new(0.5f, 0.75f, 1f), new(0.75f, 0.6f, 1f), new(1f, 0.6f, 0.85f),
     };
 
-    static void BuildSkinView(GameSceneParts parts, IReadOnlyList<SkinCatalogue.Entry> catalogue)
+    static void BuildSkinView(GameSceneParts parts, IReadOnlyList<SkinUnlocks.Entry> catalogue)
     {
         // The catalogue is a small stage of its own far above the course, seen by its own camera, which
         // draws after the game camera and covers the course while the view is open.
@@ -75,7 +75,7 @@ public static partial class GameScene
             view.boxList.Add(BuildBox(parts, view, row.transform, labelCanvas, id, catalogue[id]));
     }
 
-    static SkinSelectBox BuildBox(GameSceneParts parts, SkinView view, Transform row, Canvas labels, int id, SkinCatalogue.Entry entry)
+    static SkinSelectBox BuildBox(GameSceneParts parts, SkinView view, Transform row, Canvas labels, int id, SkinUnlocks.Entry entry)
     {
         var boxObject = new GameObject("Box" + id.ToString(CultureInfo.InvariantCulture));
         boxObject.transform.SetParent(row, false);

@@ -21,7 +21,7 @@ public static partial class GameScene
         BuildServices(parts, options);
         BuildWorld(parts);
         BuildHud(parts);
-        BuildSkinView(parts, options.catalogue ?? SkinCatalogue.Default);
+        BuildSkinView(parts, options.catalogue ?? SkinUnlocks.Default);
 
         var main = parts.main;
         main.mainUi = parts.mainUi;

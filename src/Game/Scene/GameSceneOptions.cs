@@ -5,7 +5,7 @@ public sealed class GameSceneOptions
     public List<string>? levelNames;
 
     /// <summary>The catalogue's boxes in order (a box's id is its position); null for the shipped one.</summary>
-    public IReadOnlyList<SkinCatalogue.Entry>? catalogue;
+    public IReadOnlyList<SkinUnlocks.Entry>? catalogue;
 
     /// <summary>The ad-mediation SDK; null installs the desktop test-ads network with its overlay.</summary>
     public GrowDash.Platform.Ads.IAdMediationSdk? adSdk;

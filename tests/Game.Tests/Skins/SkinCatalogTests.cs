@@ -38,6 +38,6 @@ public sealed class SkinCatalogTests
     public void SceneCatalogue_IsTheSkinCatalog()
     {
         Assert.Equal(SkinCatalog.entries.Select(e => (e.openLevel, e.openMoney)),
-            SkinCatalogue.Default.Select(e => (e.openLevel, e.openMoney)));
+            SkinUnlocks.Default.Select(e => (e.openLevel, e.openMoney)));
     }
 }

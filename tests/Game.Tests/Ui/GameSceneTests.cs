@@ -46,7 +46,7 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(GameScene.SkyThemes.Length, s.sceneSetting.skyBoxMaterials.Count);
         Assert.NotNull(s.sceneSetting.skybox);
         Assert.NotNull(s.sceneSetting.clouds);
-        Assert.Equal(SkinCatalogue.Default.Count, s.skinView.boxList.Count);
+        Assert.Equal(SkinUnlocks.Default.Count, s.skinView.boxList.Count);
         for (int i = 0; i < s.skinView.boxList.Count; i++)
         {
             var box = s.skinView.boxList[i];
@@ -125,7 +125,7 @@ public sealed class GameSceneTests : IDisposable
     [Fact]
     public void CompletedLevel_SpringsTheBannerIn_AndOffersTheSkinOfThatLevel()
     {
-        var s = HudScene.Build(new SkinCatalogue.Entry[] { new(0, 0), new(1, 0) });
+        var s = HudScene.Build(new SkinUnlocks.Entry[] { new(0, 0), new(1, 0) });
         fx.host.RunFrames(2);
         s.main.LevelComplete();
         fx.host.RunFrames(10);

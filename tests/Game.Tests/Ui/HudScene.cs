@@ -6,7 +6,7 @@ namespace GrowDash.Game.Tests.Ui;
 /// <summary>The whole game scene over two straight test courses, with plain skins and a fake ad SDK unless given another.</summary>
 public static class HudScene
 {
-    public static GameSceneParts Build(IReadOnlyList<SkinCatalogue.Entry>? catalogue = null, int skins = 12,
+    public static GameSceneParts Build(IReadOnlyList<SkinUnlocks.Entry>? catalogue = null, int skins = 12,
         GrowDash.Platform.Ads.IAdMediationSdk? ads = null)
     {
         TestCourses.Register(TestCourses.Straight("0"));

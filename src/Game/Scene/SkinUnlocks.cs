@@ -2,7 +2,7 @@
 /// How each skin of the catalogue is obtained, in catalogue order (the position is the skin id): the
 /// level whose completion unlocks it (1-based, 0 for none) and its price in money (0: not for sale).
 /// </summary>
-public static class SkinCatalogue
+public static class SkinUnlocks
 {
     public readonly record struct Entry(int openLevel, int openMoney);
 

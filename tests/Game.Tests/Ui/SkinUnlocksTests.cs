@@ -3,14 +3,14 @@ using GrowDash.Engine.Hosting;
 
 namespace GrowDash.Game.Tests.Ui;
 
-public sealed class SkinCatalogueTests : IDisposable
+public sealed class SkinUnlocksTests : IDisposable
 {
     readonly GameFixture fx = new();
     GameSceneParts scene = null!;
 
     public void Dispose() => fx.Dispose();
 
-    static readonly SkinCatalogue.Entry[] Catalogue =
+    static readonly SkinUnlocks.Entry[] Catalogue =
     {
         new(0, 0),
         new(4, 0),
