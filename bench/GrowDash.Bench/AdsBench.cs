@@ -51,7 +51,9 @@ public sealed class AdsBench : IBench
             new GameObject("EventSystem").AddComponent<EventSystem>();
             var settings = new TestAdsSettings
             {
-                InitDelaySeconds = 0.1f, LoadLatencySeconds = 0.2f, InterstitialCountdownSeconds = 1e6f,
+                InitDelaySeconds = 0.1f,
+                LoadLatencySeconds = 0.2f,
+                InterstitialCountdownSeconds = 1e6f,
                 BannerRefreshSeconds = 1e6f,
             };
             var network = TestAdsSetup.Install(settings, data.FullName);

@@ -1,8 +1,8 @@
 using System.Diagnostics;
+using GrowDash.Engine.Content;
 using GrowDash.Engine.Core;
 using GrowDash.Engine.Hosting;
 using GrowDash.Engine.UI;
-using GrowDash.Engine.Content;
 using Vantok.HyperCasual;
 
 namespace GrowDash.Bench;

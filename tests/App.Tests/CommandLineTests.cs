@@ -61,8 +61,16 @@ public class CommandLineTests
         Assert.Equal(0, exitCode);
         Assert.Equal(new LaunchOptions
         {
-            Frames = 600, FrameTime = 0.02f, Seed = -7, DataDir = "d", TracePath = "t.jsonl", InputScriptPath = "in.jsonl",
-            ScreenshotPath = "s.png", ScreenshotFrame = 30, Autoplay = true, Levels = 3,
+            Frames = 600,
+            FrameTime = 0.02f,
+            Seed = -7,
+            DataDir = "d",
+            TracePath = "t.jsonl",
+            InputScriptPath = "in.jsonl",
+            ScreenshotPath = "s.png",
+            ScreenshotFrame = 30,
+            Autoplay = true,
+            Levels = 3,
         }, options);
     }
 

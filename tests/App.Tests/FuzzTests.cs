@@ -24,9 +24,15 @@ public sealed class FuzzTests : IDisposable
     // Window-pixel centres of the hidden grid's cells (numbered as on a keypad) at the headless 540 x 960 screen.
     static readonly Dictionary<char, (float x, float y)> GridCells = new()
     {
-        ['1'] = (90, 800), ['2'] = (270, 800), ['3'] = (450, 800),
-        ['4'] = (90, 480), ['5'] = (270, 480), ['6'] = (450, 480),
-        ['7'] = (90, 160), ['8'] = (270, 160), ['9'] = (450, 160),
+        ['1'] = (90, 800),
+        ['2'] = (270, 800),
+        ['3'] = (450, 800),
+        ['4'] = (90, 480),
+        ['5'] = (270, 480),
+        ['6'] = (450, 480),
+        ['7'] = (90, 160),
+        ['8'] = (270, 160),
+        ['9'] = (450, 160),
     };
 
     static readonly KeyCode[] Keys = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None).ToArray();

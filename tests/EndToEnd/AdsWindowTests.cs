@@ -88,7 +88,9 @@ public sealed class AdsWindowTests : IDisposable
         var trace = Path.Combine(folder, "trace.jsonl");
         var start = new ProcessStartInfo(GrowDashProcess.ProgramPath)
         {
-            UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
             WorkingDirectory = folder,
         };
         foreach (var a in new[] { "--autoplay", "--data-dir", Path.Combine(folder, "data"), "--trace", trace })
@@ -151,7 +153,9 @@ public sealed class AdsWindowTests : IDisposable
         new GameObject("EventSystem").AddComponent<EventSystem>();
         var network = TestAdsSetup.Install(new TestAdsSettings
         {
-            InitDelaySeconds = 0.2f, LoadLatencySeconds = 0.3f, InterstitialCountdownSeconds = 1f,
+            InitDelaySeconds = 0.2f,
+            LoadLatencySeconds = 0.3f,
+            InterstitialCountdownSeconds = 1f,
         }, folder);
         var bootstrap = new GameObject("AdBootstrap").AddComponent<ScalabilityAdWrapper>();
         bootstrap.sdk = network;

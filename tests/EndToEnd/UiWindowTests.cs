@@ -129,15 +129,15 @@ public sealed class UiWindowTests : IDisposable
         double sum = 0;
         int count = 0;
         for (int y = y0; y < y1; y++)
-        for (int x = 0; x < image.Width; x++)
-        {
-            var p = image.Pixel(x, y);
-            if (Math.Abs(p.r - colour.r * 255) < 30 && Math.Abs(p.g - colour.g * 255) < 30 && Math.Abs(p.b - colour.b * 255) < 30)
+            for (int x = 0; x < image.Width; x++)
             {
-                sum += x;
-                count++;
+                var p = image.Pixel(x, y);
+                if (Math.Abs(p.r - colour.r * 255) < 30 && Math.Abs(p.g - colour.g * 255) < 30 && Math.Abs(p.b - colour.b * 255) < 30)
+                {
+                    sum += x;
+                    count++;
+                }
             }
-        }
         Assert.True(count > 100, "the slider handle is not in the picture");
         return (float)(sum / count);
     }
@@ -147,11 +147,11 @@ public sealed class UiWindowTests : IDisposable
     {
         var mask = new bool[width * height];
         for (int y = 0; y < height; y++)
-        for (int x = 0; x < width; x++)
-        {
-            var p = image.Pixel(left + x, top + y);
-            mask[y * width + x] = p.r > 200 && p.g > 200 && p.b > 200;
-        }
+            for (int x = 0; x < width; x++)
+            {
+                var p = image.Pixel(left + x, top + y);
+                mask[y * width + x] = p.r > 200 && p.g > 200 && p.b > 200;
+            }
         return mask;
     }
 }

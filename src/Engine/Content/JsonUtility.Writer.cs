@@ -12,12 +12,12 @@ public static partial class JsonUtility
     {
         var buffer = new ArrayBufferWriter<byte>(256);
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions
-               {
-                   Indented = prettyPrint,
-                   IndentSize = 4,
-                   Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-                   SkipValidation = true,
-               }))
+        {
+            Indented = prettyPrint,
+            IndentSize = 4,
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+            SkipValidation = true,
+        }))
         {
             WriteRecord(writer, obj, 0);
         }

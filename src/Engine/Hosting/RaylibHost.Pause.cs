@@ -1,7 +1,7 @@
 using GrowDash.Engine.Content;
 using GrowDash.Engine.Core;
-using Screen = GrowDash.Engine.Rendering.Screen;
 using Raylib_cs;
+using Screen = GrowDash.Engine.Rendering.Screen;
 
 namespace GrowDash.Engine.Hosting;
 

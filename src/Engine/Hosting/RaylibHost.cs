@@ -1,9 +1,9 @@
-using Stopwatch = System.Diagnostics.Stopwatch;
 using GrowDash.Engine.Audio;
 using GrowDash.Engine.Content;
 using GrowDash.Engine.Core;
-using Screen = GrowDash.Engine.Rendering.Screen;
 using Raylib_cs;
+using Screen = GrowDash.Engine.Rendering.Screen;
+using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace GrowDash.Engine.Hosting;
 

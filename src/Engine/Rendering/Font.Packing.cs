@@ -54,12 +54,12 @@ public sealed partial class Font
             var src = (byte*)glyph.Data;
             int rx = (int)recs[i].X, ry = (int)recs[i].Y;
             for (int gy = 0; gy < glyph.Height; gy++)
-            for (int gx = 0; gx < glyph.Width; gx++)
-            {
-                int o = ((ry + gy) * width + rx + gx) * 4;
-                rgba[o] = rgba[o + 1] = rgba[o + 2] = 255;
-                rgba[o + 3] = src[gy * glyph.Width + gx];
-            }
+                for (int gx = 0; gx < glyph.Width; gx++)
+                {
+                    int o = ((ry + gy) * width + rx + gx) * 4;
+                    rgba[o] = rgba[o + 1] = rgba[o + 2] = 255;
+                    rgba[o + 3] = src[gy * glyph.Width + gx];
+                }
         }
         Raylib_cs.Texture2D texture;
         fixed (byte* pixels = rgba)

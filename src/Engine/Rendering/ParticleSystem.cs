@@ -100,29 +100,29 @@ public sealed partial class ParticleSystem : Component
         {
             case ParticleSystemShapeType.Sphere:
             case ParticleSystemShapeType.Hemisphere:
-            {
-                var d = RandomDirection();
-                if (shape.shapeType == ParticleSystemShapeType.Hemisphere) d.Z = MathF.Abs(d.Z);
-                return (d * shape.radius * MathF.Cbrt(Random.value), d);
-            }
+                {
+                    var d = RandomDirection();
+                    if (shape.shapeType == ParticleSystemShapeType.Hemisphere) d.Z = MathF.Abs(d.Z);
+                    return (d * shape.radius * MathF.Cbrt(Random.value), d);
+                }
             case ParticleSystemShapeType.Box:
-            {
-                var s = shape.scale;
-                return (new Vector3((Random.value - 0.5f) * s.X, (Random.value - 0.5f) * s.Y, (Random.value - 0.5f) * s.Z), Vector3.UnitZ);
-            }
+                {
+                    var s = shape.scale;
+                    return (new Vector3((Random.value - 0.5f) * s.X, (Random.value - 0.5f) * s.Y, (Random.value - 0.5f) * s.Z), Vector3.UnitZ);
+                }
             case ParticleSystemShapeType.Circle:
-            {
-                float a = Random.value * MathF.Tau;
-                var d = new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
-                return (d * shape.radius * MathF.Sqrt(Random.value), d);
-            }
+                {
+                    float a = Random.value * MathF.Tau;
+                    var d = new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
+                    return (d * shape.radius * MathF.Sqrt(Random.value), d);
+                }
             default:
-            {
-                float a = Random.value * MathF.Tau, r = MathF.Sqrt(Random.value);
-                var spread = MathF.Tan(Math.Clamp(shape.angle, 0f, 89f) * MathF.PI / 180f) * r;
-                var d = Vector3.Normalize(new Vector3(MathF.Cos(a) * spread, MathF.Sin(a) * spread, 1f));
-                return (new Vector3(MathF.Cos(a), MathF.Sin(a), 0) * shape.radius * r, d);
-            }
+                {
+                    float a = Random.value * MathF.Tau, r = MathF.Sqrt(Random.value);
+                    var spread = MathF.Tan(Math.Clamp(shape.angle, 0f, 89f) * MathF.PI / 180f) * r;
+                    var d = Vector3.Normalize(new Vector3(MathF.Cos(a) * spread, MathF.Sin(a) * spread, 1f));
+                    return (new Vector3(MathF.Cos(a), MathF.Sin(a), 0) * shape.radius * r, d);
+                }
         }
     }
 
@@ -248,8 +248,17 @@ public sealed partial class ParticleSystem : Component
 
     static MainModule Copy(MainModule m) => new()
     {
-        duration = m.duration, loop = m.loop, prewarm = m.prewarm, playOnAwake = m.playOnAwake, startLifetime = m.startLifetime,
-        startSpeed = m.startSpeed, startSize = m.startSize, startColor = m.startColor, gravityModifier = m.gravityModifier,
-        maxParticles = m.maxParticles, simulationSpace = m.simulationSpace, stopAction = m.stopAction,
+        duration = m.duration,
+        loop = m.loop,
+        prewarm = m.prewarm,
+        playOnAwake = m.playOnAwake,
+        startLifetime = m.startLifetime,
+        startSpeed = m.startSpeed,
+        startSize = m.startSize,
+        startColor = m.startColor,
+        gravityModifier = m.gravityModifier,
+        maxParticles = m.maxParticles,
+        simulationSpace = m.simulationSpace,
+        stopAction = m.stopAction,
     };
 }

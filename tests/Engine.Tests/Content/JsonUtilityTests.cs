@@ -69,8 +69,16 @@ public class JsonUtilityTests
     {
         var original = new Record
         {
-            baseValue = -3, enabled = false, ratio = 1f / 3f, total = Math.PI, big = long.MinValue, name = "ラン\"\\\n",
-            groups = ["x", "y"], scores = [], side = Side.Left, position = new Vector3(-0.5f, 1e-7f, 3e8f),
+            baseValue = -3,
+            enabled = false,
+            ratio = 1f / 3f,
+            total = Math.PI,
+            big = long.MinValue,
+            name = "ラン\"\\\n",
+            groups = ["x", "y"],
+            scores = [],
+            side = Side.Left,
+            position = new Vector3(-0.5f, 1e-7f, 3e8f),
             item = new Item { key = "k2", stringValue = "v2" },
         };
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using Debug = GrowDash.Engine.Core.Debug;
 using GrowDash.Engine.Core;
 using GrowDash.Engine.Tests.Content;
+using Debug = GrowDash.Engine.Core.Debug;
 
 namespace GrowDash.Engine.Tests.Core;
 

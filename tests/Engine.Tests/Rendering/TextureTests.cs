@@ -2,8 +2,8 @@ using GrowDash.Engine.Content;
 using GrowDash.Engine.Core;
 using GrowDash.Engine.Rendering;
 using GrowDash.Engine.Tests.Core;
-using Raylib = Raylib_cs.Raylib;
 using RayColor = Raylib_cs.Color;
+using Raylib = Raylib_cs.Raylib;
 
 namespace GrowDash.Engine.Tests.Rendering;
 

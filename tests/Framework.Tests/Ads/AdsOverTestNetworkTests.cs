@@ -49,8 +49,13 @@ public class AdsOverTestNetworkTests
 
     static TestAdsSettings Settings() => new()
     {
-        InitDelaySeconds = 0.5f, LoadLatencySeconds = 1f, InterstitialCountdownSeconds = 3f, RewardedCountdownSeconds = 4f,
-        InterstitialRevenue = 0.004, BannerRevenue = 0.0012, NetworkName = "TestAds",
+        InitDelaySeconds = 0.5f,
+        LoadLatencySeconds = 1f,
+        InterstitialCountdownSeconds = 3f,
+        RewardedCountdownSeconds = 4f,
+        InterstitialRevenue = 0.004,
+        BannerRevenue = 0.0012,
+        NetworkName = "TestAds",
     };
 
     [Fact]

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
-using GrowDash.Platform.Analytics;
 using GrowDash.Engine.Core;
 using GrowDash.Engine.Hosting;
+using GrowDash.Platform.Analytics;
 using Microsoft.Data.Sqlite;
 
 namespace GrowDash.Platform.Tests.Analytics;

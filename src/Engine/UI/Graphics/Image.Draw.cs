@@ -69,13 +69,13 @@ public sealed partial class Image
         s_us[0] = sr.xMin / tw; s_us[1] = (sr.xMin + b.X) / tw; s_us[2] = (sr.xMax - b.Z) / tw; s_us[3] = sr.xMax / tw;
         s_vs[0] = sr.yMin / th; s_vs[1] = (sr.yMin + b.Y) / th; s_vs[2] = (sr.yMax - b.W) / th; s_vs[3] = sr.yMax / th;
         for (int j = 0; j < 3; j++)
-        for (int i = 0; i < 3; i++)
-        {
-            if (s_xs[i + 1] <= s_xs[i] || s_ys[j + 1] <= s_ys[j]) continue;
-            Draw2D.Texture(texture,
-                P(s_xs[i], s_ys[j + 1], m), P(s_xs[i], s_ys[j], m), P(s_xs[i + 1], s_ys[j], m), P(s_xs[i + 1], s_ys[j + 1], m),
-                new Vector2(s_us[i], s_vs[j + 1]), new Vector2(s_us[i + 1], s_vs[j]), c);
-        }
+            for (int i = 0; i < 3; i++)
+            {
+                if (s_xs[i + 1] <= s_xs[i] || s_ys[j + 1] <= s_ys[j]) continue;
+                Draw2D.Texture(texture,
+                    P(s_xs[i], s_ys[j + 1], m), P(s_xs[i], s_ys[j], m), P(s_xs[i + 1], s_ys[j], m), P(s_xs[i + 1], s_ys[j + 1], m),
+                    new Vector2(s_us[i], s_vs[j + 1]), new Vector2(s_us[i + 1], s_vs[j]), c);
+            }
     }
 
     /// <summary>A generated shape over <paramref name="full"/>, cut down to <paramref name="shown"/>
