@@ -1,19 +1,38 @@
 #!/usr/bin/env bash
-# Builds Grow Dash (Release) and starts it; every argument is passed on to the program
+# Builds Grow Dash (Release) when needed and starts it; every argument is passed on to the program
 # (try ./play.sh --help). Paths in arguments are relative to the directory you run this from.
+# The build is skipped when no file under src/ or content/, no build setting and not the checked-out commit
+# changed since the last build made here (a stamp next to the program records that build).
 set -euo pipefail
 ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
+OUT="$ROOT/src/App/bin/Release/net10.0"
+STAMP="$OUT/.play-build-stamp"
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
-if ! command -v dotnet >/dev/null 2>&1; then
-    echo "play.sh: the .NET 10 SDK (dotnet) is not installed; see README.md" >&2
-    exit 1
-fi
-log="$(mktemp)"
-if ! dotnet build "$ROOT/src/App/GrowDash.csproj" -c Release -nologo -v quiet >"$log" 2>&1; then
-    cat "$log" >&2
+
+commit="$(git -C "$ROOT" rev-parse --short HEAD 2>/dev/null || true)"
+up_to_date() {
+    [ -x "$OUT/growdash" ] && [ -f "$STAMP" ] || return 1
+    [ "$(cat "$STAMP")" = "$commit" ] || return 1
+    # Directories count too: removing or adding a file changes its folder's time.
+    [ -z "$(find "$ROOT/src" "$ROOT/content" "$ROOT"/Directory.*.props "$ROOT"/Directory.*.targets \
+        \( -name bin -o -name obj \) -prune -o -newer "$STAMP" -print -quit 2>/dev/null)" ]
+}
+
+if ! up_to_date; then
+    if ! command -v dotnet >/dev/null 2>&1; then
+        echo "play.sh: the .NET 10 SDK (dotnet) is not installed; see README.md" >&2
+        exit 1
+    fi
+    log="$(mktemp)"
+    started="$(mktemp)"   # its time is taken before the build, so a file changed while it runs still counts as newer
+    printf '%s' "$commit" >"$started"
+    if ! dotnet build "$ROOT/src/App/GrowDash.csproj" -c Release -nologo -v quiet >"$log" 2>&1; then
+        cat "$log" >&2
+        rm -f "$log" "$started"
+        echo "play.sh: build failed" >&2
+        exit 1
+    fi
     rm -f "$log"
-    echo "play.sh: build failed" >&2
-    exit 1
+    mv "$started" "$STAMP"
 fi
-rm -f "$log"
-exec "$ROOT/src/App/bin/Release/net10.0/growdash" "$@"
+exec "$OUT/growdash" "$@"
