@@ -20,7 +20,7 @@ public sealed class InputScript
 
     public sealed record SliderAction(int frame, float value) : Action(frame)
     {
-        public override void Apply() => Input.Inject.Slider(value);
+        public override void Apply() => Input.Inject.Value(RunStarter.SliderInput, value);
     }
 
     public sealed record PointerAction(int frame, string phase, float x, float y) : Action(frame)

@@ -144,7 +144,7 @@ public sealed class FuzzTests : IDisposable
                 heldKeys.Add((frame + random.Next(0, 30), key));
             }
             if (random.NextDouble() < 0.01)
-                Input.Inject.Slider((float)(random.NextDouble() * 30 - 5));
+                Input.Inject.Value(RunStarter.SliderInput, (float)(random.NextDouble() * 30 - 5));
 
             if (tapCode.Count == 0 && !pointerDown && random.NextDouble() < 0.002)
                 foreach (var cell in "1397")

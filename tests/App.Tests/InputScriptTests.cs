@@ -69,12 +69,12 @@ public class InputScriptTests
         script.ApplyFrame(1);
         host.RunFrames(1);
         Assert.False(Input.GetKey(KeyCode.Space));
-        Assert.Null(Input.injectedSlider);
+        Assert.False(Input.HasValue(RunStarter.SliderInput));
 
         script.ApplyFrame(2);
         host.RunFrames(1);
         Assert.True(Input.GetKeyDown(KeyCode.Space));
-        Assert.Equal(4f, Input.injectedSlider);
+        Assert.True(Input.TryTakeValue(RunStarter.SliderInput, out var slider) && slider == 4f);
 
         script.ApplyFrame(3);
         host.RunFrames(1);

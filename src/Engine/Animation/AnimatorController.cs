@@ -1,8 +1,8 @@
 namespace GrowDash.Engine.Animation;
 
 /// <summary>
-/// States, parameters and transitions shared by every animator that uses it (a skin's copies share one
-/// controller; each animator keeps its own state and parameter values). Build it completely before the
+/// States, parameters and transitions shared by every animator that uses it (the copies of one template share
+/// one controller; each animator keeps its own state and parameter values). Build it completely before the
 /// first animator plays it: it is compiled on first use.
 /// </summary>
 public sealed class AnimatorController

@@ -4,7 +4,7 @@ using Object = GrowDash.Engine.Core.Object;
 namespace GrowDash.Engine.Content;
 
 /// <summary>
-/// Assets and templates by resource path (Unity's Resources): "levels/3", "Vantok/buildVersion", "Skin_2".
+/// Assets and templates by resource path (Unity's Resources): "sounds/click", "config/version", "Crate".
 /// A path names a template registered with <see cref="RegisterTemplate"/>, or a file under <see cref="contentRoot"/>
 /// whose name is the path plus one of a provider's extensions. Each asset is made once and cached until
 /// <see cref="UnloadAsset"/>; templates are inactive roots outside every scene, copied with Instantiate. Main thread only.

@@ -9,7 +9,7 @@ namespace GrowDash.Engine.Content;
 /// The run's trace (--trace FILE): JSON lines, one record each, <c>{"frame": N, "kind": "...", ...fields}</c>, where
 /// <c>frame</c> is <see cref="Time.frameCount"/> at the time of writing. While open, every log message becomes a record
 /// of kind "log" with <c>type</c> (the <see cref="LogType"/> name) and <c>message</c> as logged. Other parts add their
-/// own kinds ("event", "userProperty", "prefs", "level", "revenue") through <see cref="Write"/>.
+/// own kinds (for example "event" or "prefs") through <see cref="Write"/>.
 /// Records are buffered; the host flushes them every frame, at exit and on a crash. Safe to call from any thread.
 /// </summary>
 public static class TraceLog

@@ -4,25 +4,27 @@ using Screen = GrowDash.Engine.Rendering.Screen;
 namespace GrowDash.Engine.Hosting;
 
 /// <summary>
-/// Keyboard and pointer state of the current frame. Hosts and tests feed events through
-/// <see cref="Inject"/>; they take effect at the start of the next frame (<see cref="BeginFrame"/>),
-/// so GetKeyDown/GetMouseButtonDown are true for exactly that one frame.
+/// Keyboard, pointer, window and named input values of the current frame. Everything arrives through one feed,
+/// <see cref="Inject"/> (hosts, tests and scripts feed it); the events take effect at the start of the next frame
+/// (<see cref="BeginFrame"/>), so GetKeyDown/GetMouseButtonDown are true for exactly that one frame.
 /// </summary>
-public static partial class Input
+public static class Input
 {
-    private enum EventKind
+    static readonly InputQueue queue = new();
+
+    /// <summary>Where input is fed: the engine's queue, or what <see cref="ReplaceFeed"/> put in its place.</summary>
+    public static IInputFeed Inject { get; private set; } = queue;
+
+    /// <summary>
+    /// Puts <paramref name="feed"/> in the place of the current feed (a recorder that passes events on, or a replay
+    /// that ignores them) and returns the engine's own queue, which the new feed passes its events to. A new host
+    /// puts the queue back.
+    /// </summary>
+    public static IInputFeed ReplaceFeed(IInputFeed feed)
     {
-        KeyDown,
-        KeyUp,
-        PointerDown,
-        PointerMove,
-        PointerUp,
-        Scroll,
+        Inject = feed ?? throw new ArgumentNullException(nameof(feed));
+        return queue;
     }
-
-    private readonly record struct InputEvent(EventKind kind, int code, Vector2 value);
-
-    private static readonly List<InputEvent> queued = new();
 
     /// <summary>The state the frame reads.</summary>
     public static InputState state { get; } = new();
@@ -61,61 +63,85 @@ public static partial class Input
 
     public static bool anyKey => state.anyKey;
 
-    /// <summary>A slider value injected by a script or test; the HUD's slider takes it and sets this back to null.</summary>
-    public static float? injectedSlider { get; set; }
+    /// <summary>False while the window has lost the keyboard focus (always true without a window).</summary>
+    public static bool isFocused => state.focused;
+
+    /// <summary>True while the window is minimised.</summary>
+    public static bool isMinimised => state.minimised;
+
+    /// <summary>Whether a value fed under <paramref name="name"/> waits to be taken.</summary>
+    public static bool HasValue(string name) => state.values.ContainsKey(name);
+
+    /// <summary>Takes the value fed under <paramref name="name"/>, if one waits; it is then gone.</summary>
+    public static bool TryTakeValue(string name, out float value) => state.values.Remove(name, out value);
 
     private static int? Slot(KeyCode key) => (uint)key < InputState.KeySlots ? (int)key : null;
 
-    /// <summary>Applies the queued events as this frame's input; the host calls it at the start of every frame.</summary>
+    /// <summary>Applies the fed events as this frame's input; the host calls it at the start of every frame.</summary>
     public static void BeginFrame()
     {
         var s = state;
         s.ClearEdges();
-        for (int i = 0; i < queued.Count; i++)
-        {
-            var e = queued[i];
-            switch (e.kind)
-            {
-                case EventKind.KeyDown:
-                    if (!s.keysHeld[e.code])
-                        s.keysDown[e.code] = true;
-                    s.keysHeld[e.code] = true;
-                    s.anyKeyDown = true;
-                    break;
-                case EventKind.KeyUp:
-                    if (s.keysHeld[e.code])
-                        s.keysUp[e.code] = true;
-                    s.keysHeld[e.code] = false;
-                    break;
-                case EventKind.PointerDown:
-                    s.windowPointer = e.value;
-                    if (!s.buttonsHeld[e.code])
-                        s.buttonsDown[e.code] = true;
-                    s.buttonsHeld[e.code] = true;
-                    s.anyKeyDown = true;
-                    break;
-                case EventKind.PointerMove:
-                    s.windowPointer = e.value;
-                    break;
-                case EventKind.PointerUp:
-                    s.windowPointer = e.value;
-                    if (s.buttonsHeld[e.code])
-                        s.buttonsUp[e.code] = true;
-                    s.buttonsHeld[e.code] = false;
-                    break;
-                case EventKind.Scroll:
-                    s.mouseScrollDelta += e.value;
-                    break;
-            }
-        }
-        queued.Clear();
+        var events = queue.pending;
+        for (int i = 0; i < events.Count; i++)
+            Apply(s, events[i]);
+        queue.Clear();
         s.anyKey = Array.IndexOf(s.keysHeld, true) >= 0 || Array.IndexOf(s.buttonsHeld, true) >= 0;
+    }
+
+    static void Apply(InputState s, in InputQueue.Event e)
+    {
+        switch (e.kind)
+        {
+            case InputQueue.Kind.KeyDown:
+                if (!s.keysHeld[e.code])
+                    s.keysDown[e.code] = true;
+                s.keysHeld[e.code] = true;
+                s.anyKeyDown = true;
+                break;
+            case InputQueue.Kind.KeyUp:
+                if (s.keysHeld[e.code])
+                    s.keysUp[e.code] = true;
+                s.keysHeld[e.code] = false;
+                break;
+            case InputQueue.Kind.PointerDown:
+                s.windowPointer = e.value;
+                if (!s.buttonsHeld[e.code])
+                    s.buttonsDown[e.code] = true;
+                s.buttonsHeld[e.code] = true;
+                s.anyKeyDown = true;
+                break;
+            case InputQueue.Kind.PointerMove:
+                s.windowPointer = e.value;
+                break;
+            case InputQueue.Kind.PointerUp:
+                s.windowPointer = e.value;
+                if (s.buttonsHeld[e.code])
+                    s.buttonsUp[e.code] = true;
+                s.buttonsHeld[e.code] = false;
+                break;
+            case InputQueue.Kind.Scroll:
+                s.mouseScrollDelta += e.value;
+                break;
+            case InputQueue.Kind.Value:
+                s.values[e.name!] = e.value.X;
+                break;
+            case InputQueue.Kind.Focus:
+                s.focused = e.code != 0;
+                break;
+            case InputQueue.Kind.Minimised:
+                s.minimised = e.code != 0;
+                break;
+            case InputQueue.Kind.WindowSize:
+                Screen.ReportWindowSize((int)e.value.X, (int)e.value.Y);
+                break;
+        }
     }
 
     internal static void Reset()
     {
-        queued.Clear();
+        queue.Clear();
+        Inject = queue;
         state.Clear();
-        injectedSlider = null;
     }
 }

@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace GrowDash.Engine.Hosting;
 
-/// <summary>The input of one frame: held keys and mouse buttons, their edges, the pointer and the wheel.</summary>
+/// <summary>The input of one frame: held keys and mouse buttons, their edges, the pointer, the wheel, the window's
+/// focus and the named values waiting to be taken.</summary>
 public sealed class InputState
 {
     internal const int KeySlots = 512;
@@ -25,6 +26,14 @@ public sealed class InputState
 
     public bool anyKey { get; internal set; }
 
+    /// <summary>False while the window has lost the keyboard focus.</summary>
+    public bool focused { get; internal set; } = true;
+
+    public bool minimised { get; internal set; }
+
+    /// <summary>Named values fed and not yet taken.</summary>
+    internal readonly Dictionary<string, float> values = new();
+
     internal void ClearEdges()
     {
         Array.Clear(keysDown);
@@ -42,5 +51,8 @@ public sealed class InputState
         Array.Clear(buttonsHeld);
         windowPointer = Vector2.Zero;
         anyKey = false;
+        focused = true;
+        minimised = false;
+        values.Clear();
     }
 }

@@ -8,16 +8,41 @@ public sealed partial class RaylibHost
     readonly bool[] keysHeld = new bool[RaylibKeys.Count];
     readonly bool[] buttonsHeld = new bool[3];
     Vector2 lastPointer = new(float.NaN);
+    bool? lastFocused;
+    bool? lastMinimised;
+    int lastWidth, lastHeight;
 
-    /// <summary>Turns raylib's input of the frame just polled into engine input events (no allocation).</summary>
+    /// <summary>
+    /// Feeds raylib's input of the frame just polled to <see cref="Input.Inject"/> (no allocation): keys, pointer,
+    /// wheel, and the window's focus, minimising and size when they change.
+    /// </summary>
     void PollInput()
     {
+        var feed = Input.Inject;
+        if (windowWidth != lastWidth || windowHeight != lastHeight)
+        {
+            (lastWidth, lastHeight) = (windowWidth, windowHeight);
+            feed.WindowSize(windowWidth, windowHeight);
+        }
+        var focused = Raylib.IsWindowFocused();
+        if (focused != lastFocused)
+        {
+            lastFocused = focused;
+            feed.Focus(focused);
+        }
+        var minimised = Raylib.IsWindowMinimized();
+        if (minimised != lastMinimised)
+        {
+            lastMinimised = minimised;
+            feed.Minimised(minimised);
+        }
+
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
             if (RaylibKeys.ToKeyCode(key) is var code and not KeyCode.None && !keysHeld[key])
             {
                 keysHeld[key] = true;
-                Input.Inject.KeyDown(code);
+                feed.KeyDown(code);
             }
         }
         for (var key = 0; key < RaylibKeys.Count; key++)
@@ -25,7 +50,7 @@ public sealed partial class RaylibHost
             if (keysHeld[key] && !Raylib.IsKeyDown((KeyboardKey)key))
             {
                 keysHeld[key] = false;
-                Input.Inject.KeyUp(RaylibKeys.ToKeyCode(key));
+                feed.KeyUp(RaylibKeys.ToKeyCode(key));
             }
         }
 
@@ -33,7 +58,7 @@ public sealed partial class RaylibHost
         if (pointer != lastPointer)
         {
             lastPointer = pointer;
-            Input.Inject.PointerMove(pointer.X, pointer.Y);
+            feed.PointerMove(pointer.X, pointer.Y);
         }
         for (var button = 0; button < buttonsHeld.Length; button++)
         {
@@ -42,12 +67,12 @@ public sealed partial class RaylibHost
                 continue;
             buttonsHeld[button] = down;
             if (down)
-                Input.Inject.PointerDown(pointer.X, pointer.Y, button);
+                feed.PointerDown(pointer.X, pointer.Y, button);
             else
-                Input.Inject.PointerUp(pointer.X, pointer.Y, button);
+                feed.PointerUp(pointer.X, pointer.Y, button);
         }
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero)
-            Input.Inject.Scroll(wheel.X, wheel.Y);
+            feed.Scroll(wheel.X, wheel.Y);
     }
 }

@@ -35,11 +35,11 @@ public sealed partial class RaylibHost
             pausedByUser = !pausedByUser;
 
         // Without a window manager (Xvfb) a window may never get focus: only a focus actually lost pauses.
-        var focused = Raylib.IsWindowFocused();
+        var focused = Input.isFocused;
         if (focused)
             wasFocused = true;
         pausedByFocus = wasFocused && !focused;
-        pausedByMinimise = Raylib.IsWindowMinimized();
+        pausedByMinimise = Input.isMinimised;
         ApplyPause();
     }
 

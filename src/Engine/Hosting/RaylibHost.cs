@@ -8,7 +8,7 @@ using Stopwatch = System.Diagnostics.Stopwatch;
 namespace GrowDash.Engine.Hosting;
 
 /// <summary>
-/// Runs the engine in a resizable window (540 x 960 by default) with the real clock. Each frame: raylib's input into
+/// Runs the engine in a resizable window (540 x 960 by default) with the real clock. Each frame: raylib's input fed to
 /// <see cref="Input"/>, the engine loop up to AfterLateUpdate, the scene's modules drawn between BeginDrawing and
 /// EndDrawing, then the end of the frame. F11 toggles full screen; Esc, losing focus and minimising pause the game
 /// (OnApplicationPause(true), then false on resume): while paused the game does not advance and the window shows the
@@ -51,7 +51,8 @@ public sealed partial class RaylibHost : IHost
         loop = new EngineLoop();
         current = this;
         ReportDpi();
-        ReportWindowSize();
+        ReadWindowSize();
+        Screen.ReportWindowSize(windowWidth, windowHeight);
         lastFrameStart = Stopwatch.GetTimestamp() - Stopwatch.Frequency / 60;
     }
 
@@ -145,7 +146,7 @@ public sealed partial class RaylibHost : IHost
         var now = Stopwatch.GetTimestamp();
         lastDelta = (float)Stopwatch.GetElapsedTime(lastFrameStart, now).TotalSeconds;
         lastFrameStart = now;
-        ReportWindowSize();
+        ReadWindowSize();
         PollInput();
         Input.BeginFrame();
         UpdatePauseState();
@@ -177,14 +178,16 @@ public sealed partial class RaylibHost : IHost
         Raylib.EndDrawing();
     }
 
-    /// <summary>Tells <see cref="Screen"/> the window's size and applies a full-screen change asked for through it.</summary>
-    void ReportWindowSize()
+    /// <summary>
+    /// Applies a full-screen change asked for through <see cref="Screen"/> and reads the window's size (fed to
+    /// <see cref="Input"/> with the frame's input).
+    /// </summary>
+    void ReadWindowSize()
     {
         if (Screen.fullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
             Raylib.ToggleBorderlessWindowed();
         windowWidth = Raylib.GetScreenWidth();
         windowHeight = Raylib.GetScreenHeight();
-        Screen.ReportWindowSize(windowWidth, windowHeight);
     }
 
     /// <summary>Pixels per inch of the monitor the window is on; 0 when the display does not report its physical size.</summary>

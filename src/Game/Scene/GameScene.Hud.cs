@@ -123,6 +123,7 @@ public static partial class GameScene
         slider.minValue = 1f;
         slider.maxValue = 12f;
         slider.value = 3f;
+        slider.inputValueName = RunStarter.SliderInput;
         ui.slider = slider;
         starter.slider = slider;
 

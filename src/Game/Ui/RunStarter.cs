@@ -2,12 +2,15 @@ using GrowDash.Engine.Hosting;
 
 /// <summary>
 /// Starts the run at the player's first input on a level: a press on the size slider, an arrow key, or
-/// a slider value sent by an input script. It also gives the slider the keyboard focus whenever nothing
-/// shown has it. Put it on an object created before the slider, so its Update sees an injected value
-/// before the slider takes it.
+/// a slider value sent by an input script (the input value <see cref="SliderInput"/>). It also gives the
+/// slider the keyboard focus whenever nothing shown has it. Put it on an object created before the slider,
+/// so its Update sees a fed value before the slider takes it.
 /// </summary>
 public class RunStarter : Behaviour
 {
+    /// <summary>Name of the input value the size slider takes (input scripts' "slider").</summary>
+    public const string SliderInput = "slider";
+
     public Main? main;
     public Slider? slider;
 
@@ -20,7 +23,7 @@ public class RunStarter : Behaviour
         if (events != null && (selected == null || !selected.activeInHierarchy) && slider.isActiveAndEnabled)
             events.SetSelectedGameObject(slider.gameObject);
 
-        bool touched = Input.injectedSlider.HasValue || ArrowPressed()
+        bool touched = Input.HasValue(SliderInput) || ArrowPressed()
             || (Input.GetMouseButtonDown(0) && events?.pointerEventData?.pointerPress == slider.gameObject);
         if (touched && slider.isActiveAndEnabled)
             main.RunStart();

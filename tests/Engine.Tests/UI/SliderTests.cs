@@ -170,11 +170,12 @@ public class SliderTests
         int calls = 0;
         slider.onValueChanged.AddListener(_ => calls++);
 
-        Input.Inject.Slider(injected);
+        slider.inputValueName = "size";
+        Input.Inject.Value("size", injected);
         ui.host.RunFrames(1);
 
         Assert.Equal(expected, slider.value);
-        Assert.Null(Input.injectedSlider);
+        Assert.False(Input.HasValue("size"));
         Assert.Equal(expected == 1f ? 0 : 1, calls);
     }
 

@@ -112,7 +112,7 @@ public sealed class GameSceneTests : IDisposable
                 Input.Inject.KeyDown(KeyCode.RightArrow);
                 break;
             default:
-                Input.Inject.Slider(8f);
+                Input.Inject.Value(RunStarter.SliderInput, 8f);
                 break;
         }
         fx.host.RunFrames(2);

@@ -27,7 +27,7 @@ public sealed class CanvasScaler : Behaviour
 
     public ScaleMode uiScaleMode { get; set; } = ScaleMode.ScaleWithScreenSize;
 
-    /// <summary>The resolution the layout is made for; the game's portrait reference by default.</summary>
+    /// <summary>The resolution the layout is made for; a 1080 x 1920 portrait by default.</summary>
     public Vector2 referenceResolution { get; set; } = new(1080f, 1920f);
 
     public ScreenMatchMode screenMatchMode { get; set; } = ScreenMatchMode.MatchWidthOrHeight;

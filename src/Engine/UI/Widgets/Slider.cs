@@ -6,9 +6,8 @@ namespace GrowDash.Engine.UI;
 
 /// <summary>
 /// A value between <see cref="minValue"/> and <see cref="maxValue"/> picked by dragging along the
-/// slider, by the arrow keys and the wheel while it has the focus, or by a value injected into
-/// <see cref="Input.injectedSlider"/> (scripts and tests). The fill and handle rects are placed by
-/// anchors from the value.
+/// slider, by the arrow keys and the wheel while it has the focus, or by a value fed to <see cref="Input"/> under
+/// <see cref="inputValueName"/> (scripts and tests). The fill and handle rects are placed by anchors from the value.
 /// </summary>
 public partial class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler, IScrollHandler
 {
@@ -34,8 +33,9 @@ public partial class Slider : Selectable, IDragHandler, IInitializePotentialDrag
 
     public SliderEvent onValueChanged { get; set; } = new();
 
-    /// <summary>Whether this slider takes <see cref="Input.injectedSlider"/> each frame (and clears it).</summary>
-    public bool acceptsInjectedValue { get; set; } = true;
+    /// <summary>The named input value this slider takes each frame it is fed (<see cref="Input.TryTakeValue"/>);
+    /// null for none.</summary>
+    public string? inputValueName { get; set; }
 
     public float minValue
     {
@@ -145,13 +145,10 @@ public partial class Slider : Selectable, IDragHandler, IInitializePotentialDrag
         UpdateVisuals();
     }
 
-    /// <summary>Takes a value injected by the host's input script (once per injection).</summary>
+    /// <summary>Takes a value fed under <see cref="inputValueName"/> (once per value fed).</summary>
     protected internal override void Update()
     {
-        if (acceptsInjectedValue && Input.injectedSlider is float injected)
-        {
-            Input.injectedSlider = null;
-            value = injected;
-        }
+        if (inputValueName is { } name && Input.TryTakeValue(name, out var fed))
+            value = fed;
     }
 }
