@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using GrowDash.Engine.Content;
 using GrowDash.Engine.Core;
 using GrowDash.Engine.Hosting;
+using GrowDash.Engine.Recording;
 
 namespace GrowDash;
 
@@ -13,6 +14,24 @@ public static class GameRun
     /// <summary>Runs the game; returns the process exit code (0 done, 1 failure, 2 bad input script). One line on <paramref name="error"/> per failure.</summary>
     public static int Run(LaunchOptions options, TextWriter error)
     {
+        SessionRecording? recording = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            try
+            {
+                recording = SessionRecording.Read(replayPath);
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"growdash: {e.Message}");
+                return LaunchCommand.BadArguments;
+            }
+            if (ReplaySetup.Options(options, recording, error) is not { } replayOptions)
+                return LaunchCommand.BadArguments;
+            options = replayOptions;
+            error.WriteLine($"growdash: replaying {Path.GetFullPath(replayPath)} ({recording.lastFrame} frames{(recording.cut ? ", cut short" : "")}) in {Path.GetFullPath(options.DataDir!)}");
+        }
+
         InputScript? script = null;
         if (options.InputScriptPath is { } scriptPath)
         {
@@ -28,9 +47,11 @@ public static class GameRun
         }
 
         IHost host;
+        // The seed is chosen here, not by the host, so that a recording can name it.
+        var seed = options.Seed ?? (options.Headless ? 0 : Environment.TickCount);
         try
         {
-            var hostOptions = new HostOptions { frameTime = options.FrameTime, seed = options.Seed };
+            var hostOptions = new HostOptions { frameTime = options.FrameTime, seed = seed };
             if (options.Screen is { } phone)
             {
                 // The window takes the phone's shape, so the picture rendered for it fills the window unstretched.
@@ -39,6 +60,12 @@ public static class GameRun
             }
             host = options.Headless ? new HeadlessHost(hostOptions) : new RaylibHost(hostOptions);
             // After the host: starting a host puts the screen back to the real one.
+            if (recording is not null && options.Headless)
+            {
+                // The recorded window's size and density, as the session's scene saw them.
+                GrowDash.Engine.Rendering.Screen.ReportWindowSize(recording.header.screenWidth, recording.header.screenHeight);
+                GrowDash.Engine.Rendering.Screen.dpi = recording.header.screenDpi;
+            }
             if (options.Screen is { } screen)
                 GrowDash.Engine.Rendering.Screen.EmulatePhysicalScreen(screen.Width, screen.Height, screen.Dpi);
         }
@@ -52,6 +79,8 @@ public static class GameRun
         {
             // After the host: starting a host points the data folder at a scratch folder.
             Application.SetPersistentDataPath(options.DataDir ?? Application.DefaultDataPath());
+            if (recording is not null)
+                ReplaySetup.WritePrefs(recording.header, Application.persistentDataPath);
             Application.OpenLogFile();
             if (options.TracePath is { } tracePath)
             {
@@ -76,11 +105,20 @@ public static class GameRun
                     Application.Quit(128 + SignalNumber(context.Signal));
                 }))
                 .ToList();
+            RunDrive? drive = null;
             try
             {
-                Debug.Log($"Grow Dash {Application.version} ({(options.Headless ? "headless" : "window")}), data in {Application.persistentDataPath}");
+                drive = StartDrive(host, options, recording, seed, error);
+                Debug.Log($"Grow Dash {Application.version} ({(options.IsUnattended ? "headless" : "window")}), data in {Application.persistentDataPath}");
+                drive.BeforeStart();
                 GameSceneBuilder.Load(options);
-                return RunFrames(host, options, script, error);
+                drive.AfterStart();
+                return RunFrames(host, options, script, drive, error);
+            }
+            catch (IOException e) when (drive is null)
+            {
+                error.WriteLine($"growdash: {e.Message}");
+                return Failed;
             }
             catch (Exception e)
             {
@@ -90,6 +128,7 @@ public static class GameRun
             }
             finally
             {
+                drive?.Dispose();
                 signals.ForEach(registration => registration.Dispose());
                 PlayerPrefs.CloseStore();
                 TraceLog.Close();
@@ -105,7 +144,42 @@ public static class GameRun
         _ => 15,
     };
 
-    static int RunFrames(IHost host, LaunchOptions options, InputScript? script, TextWriter error)
+    /// <summary>
+    /// The replay, recorder and frame clock of the run. A window session records itself into the data folder unless
+    /// --record names a file or it is a replay.
+    /// </summary>
+    static RunDrive StartDrive(IHost host, LaunchOptions options, SessionRecording? recording, int seed, TextWriter error)
+    {
+        SessionReplay? replay = null;
+        if (recording is not null)
+        {
+            var (hash, _) = ContentHash.Of(Resources.contentRoot);
+            foreach (var difference in ReplaySetup.Differences(recording.header, Application.version, hash))
+            {
+                error.WriteLine($"growdash: {difference}");
+                Debug.LogWarning("Replay: " + difference);
+            }
+            replay = new SessionReplay(recording);
+        }
+        IFrameClock? fixedClock = !options.Headless && options.FrameTimeGiven ? new FixedFrameClock(options.FrameTime) : null;
+        string? sessionDir = null;
+        var recordPath = options.RecordPath;
+        if (recordPath is null && !options.Headless && recording is null)
+            recordPath = SessionFiles.BeginSession(sessionDir = Application.persistentDataPath);
+        SessionRecorder? recorder = null;
+        if (recordPath is not null)
+        {
+            var header = SessionFiles.Header(options with { Args = recording?.header.args ?? options.Args }, seed, Application.persistentDataPath);
+            recorder = new SessionRecorder(recordPath, header, (IFrameClock?)replay ?? fixedClock);
+        }
+        return new RunDrive(host, replay, recorder, fixedClock, sessionDir)
+        {
+            LaunchOptionsOfRun = options,
+            RandomSeedOfRun = seed,
+        };
+    }
+
+    static int RunFrames(IHost host, LaunchOptions options, InputScript? script, RunDrive drive, TextWriter error)
     {
         var window = host as RaylibHost;
         var lastFrame = options.Frames;
@@ -117,10 +191,12 @@ public static class GameRun
             if (window is { closeRequested: true })
                 break;
             var frame = host.framesRun + 1;
+            drive.BeforeFrame(frame);
             script?.ApplyFrame(frame);
             if (window is not null && options.ScreenshotPath is { } shot && frame == options.ScreenshotFrame)
                 window.RequestScreenshot(shot);
             host.RunFrames(1);
+            drive.AfterFrame(frame);
             TraceLog.Flush();
             if (window is { screenshotError: { } problem })
             {

@@ -24,7 +24,7 @@ public static class GameSceneBuilder
     static void Build(Scene scene, LaunchOptions options, TextWriter output)
     {
         SkinLibrary.RegisterAll();
-        var parts = GameScene.Build(new GameSceneOptions { adSdk = options.Headless ? UnattendedAds() : null });
+        var parts = GameScene.Build(new GameSceneOptions { adSdk = options.IsUnattended ? UnattendedAds() : null });
         if (options.Autoplay)
             new GameObject("Autopilot").AddComponent<Autopilot>().main = parts.main;
         if (options.Autoplay || options.Levels is not null)

@@ -50,8 +50,20 @@ public static class LaunchCommand
         };
         var levels = new Option<int?>("--levels") { Description = "Stop after N levels", HelpName = "N", CustomParser = r => ParseCount(r, 1) };
 
+        var record = new Option<string?>("--record")
+        {
+            Description = "Record what drives the session (frame times, clock readings, input) into FILE, to replay it",
+            HelpName = "FILE",
+        };
+        var replay = new Option<string?>("--replay")
+        {
+            Description = "Play a recording again (in a fresh data folder unless --data-dir names an empty one)",
+            HelpName = "FILE",
+        };
+        var window = new Option<bool>("--window") { Description = "With --replay: play it in a window (headless otherwise)" };
+
         var root = new RootCommand("Grow Dash: drag the size slider to grow or shrink your runner and reach the goal first.");
-        foreach (var option in new Option[] { headless, frames, frameTime, seed, dataDir, trace, inputScript, screenshot, atFrame, screen, autoplay, levels })
+        foreach (var option in new Option[] { headless, frames, frameTime, seed, dataDir, trace, inputScript, screenshot, atFrame, screen, autoplay, levels, record, replay, window })
             root.Options.Add(option);
 
         root.Validators.Add(r =>
@@ -60,6 +72,18 @@ public static class LaunchCommand
                 r.AddError("--at-frame needs --screenshot");
             if (r.GetResult(screenshot) is not null && r.GetValue(headless))
                 r.AddError("--screenshot needs the window and cannot be combined with --headless");
+            if (r.GetValue(window) && r.GetResult(replay) is null)
+                r.AddError("--window is for --replay (a run opens the window unless --headless)");
+            if (r.GetResult(replay) is not null)
+            {
+                foreach (var replaced in new Option[] { headless, inputScript, seed, autoplay, levels, frames, frameTime, screen })
+                {
+                    if (r.GetResult(replaced) is not null)
+                        r.AddError($"--replay takes {replaced.Name} from the recording; it cannot be given too");
+                }
+            }
+            if (r.GetResult(screenshot) is not null && r.GetResult(replay) is not null && !r.GetValue(window))
+                r.AddError("--screenshot with --replay needs --window");
         });
 
         var result = root.Parse(args);
@@ -91,6 +115,11 @@ public static class LaunchCommand
             Screen = result.GetValue(screen),
             Autoplay = result.GetValue(autoplay),
             Levels = result.GetValue(levels),
+            FrameTimeGiven = result.GetResult(frameTime) is not null,
+            RecordPath = result.GetValue(record),
+            ReplayPath = result.GetValue(replay),
+            ReplayInWindow = result.GetValue(window),
+            Args = args,
         };
     }
 

@@ -25,4 +25,27 @@ public sealed record LaunchOptions
 
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
+
+    /// <summary>True when --frame-time was given: the window then steps the game by it too, instead of the clock.</summary>
+    public bool FrameTimeGiven { get; init; }
+
+    /// <summary>A file to record the session into (--record).</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>A recording to play again (--replay); the run's other options come from its header.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>With --replay: play it in a window (headless otherwise).</summary>
+    public bool ReplayInWindow { get; init; }
+
+    /// <summary>The command line as given (a recording's header keeps it).</summary>
+    public IReadOnlyList<string> Args { get; init; } = [];
+
+    /// <summary>
+    /// Whether the scene is built for a run nobody watches (ads that close themselves): a headless run, or the
+    /// replay of one. Null follows <see cref="Headless"/>.
+    /// </summary>
+    public bool? Unattended { get; init; }
+
+    public bool IsUnattended => Unattended ?? Headless;
 }

@@ -48,6 +48,17 @@ public static partial class Resources
             return;
         // Completion handlers may start new loads: those wait for the next frame.
         var ready = new List<ResourceRequest>(Pending.Count);
+        if (FrameHandoff.gate is not null)
+            TakeInOrder(ready);
+        else
+            TakeFinished(ready);
+        Pending.RemoveAll(ready.Contains);
+        foreach (var request in ready)
+            request.Finish(Finish(request));
+    }
+
+    static void TakeFinished(List<ResourceRequest> ready)
+    {
         for (var i = 0; i < Pending.Count; i++)
         {
             var request = Pending[i];
@@ -59,10 +70,34 @@ public static partial class Resources
             }
             ready.Add(request);
         }
-        Pending.RemoveAll(ready.Contains);
-        foreach (var request in ready)
-            request.Finish(Finish(request));
     }
+
+    // While a session is recorded or replayed: the finished requests are taken in the order they were made, up to the
+    // first unfinished one, so that their number says which they are.
+    static void TakeInOrder(List<ResourceRequest> ready)
+    {
+        var finished = 0;
+        if (waitForReadsAtEndOfFrame)
+            finished = Pending.Count;
+        else
+            while (finished < Pending.Count && Pending[finished].reading is not { IsCompleted: false })
+                finished++;
+        var count = FrameHandoff.Deliver(FrameHandoff.Channel.Reads, finished, WaitForReads);
+        for (var i = 0; i < count && i < Pending.Count; i++)
+        {
+            if (Pending[i].reading is { IsCompleted: false } reading)
+                ((IAsyncResult)reading).AsyncWaitHandle.WaitOne();
+            ready.Add(Pending[i]);
+        }
+    }
+
+    static readonly Func<int, bool> WaitForReads = count =>
+    {
+        for (var i = 0; i < count && i < Pending.Count; i++)
+            if (Pending[i].reading is { IsCompleted: false } reading && !((IAsyncResult)reading).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(10)))
+                return false;
+        return Pending.Count >= count;
+    };
 
     static Object? Finish(ResourceRequest request)
     {

@@ -34,6 +34,9 @@ public sealed class HeadlessHost : IHost
 
     public bool isPaused { get; private set; }
 
+    /// <summary>What each frame advances the game by instead of the fixed frame time (a replay); null keeps it fixed.</summary>
+    public IFrameClock? frameClock { get; set; }
+
     public EngineLoop engineLoop => loop;
 
     public void RunFrames(int frames)
@@ -71,7 +74,7 @@ public sealed class HeadlessHost : IHost
         framesRun++;
         Input.BeginFrame();
         if (!isPaused)
-            loop.Tick(options.frameTime);
+            loop.Tick(frameClock?.NextFrameTime(options.frameTime) ?? options.frameTime);
     }
 
     public void Dispose()

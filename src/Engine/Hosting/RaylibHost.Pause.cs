@@ -56,6 +56,9 @@ public sealed partial class RaylibHost
         EngineLoop.BroadcastPause(paused);
     }
 
+    /// <summary>Why the game is paused ("Escape", "minimised", "focus", "program"), or "resumed".</summary>
+    public string pauseReason => PauseReason();
+
     string PauseReason() =>
         pausedByUser ? "Escape" : pausedByMinimise ? "minimised" : pausedByFocus ? "focus" : pausedByCall ? "program" : "resumed";
 

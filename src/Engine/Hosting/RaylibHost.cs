@@ -68,6 +68,9 @@ public sealed partial class RaylibHost : IHost
 
     public EngineLoop engineLoop => loop;
 
+    /// <summary>What each frame advances the game by, instead of the measured time (a fixed step, a replay); null measures.</summary>
+    public IFrameClock? frameClock { get; set; }
+
     /// <summary>Frame-rate limit (60 by default; 0 runs as fast as possible).</summary>
     public int targetFps
     {
@@ -162,6 +165,8 @@ public sealed partial class RaylibHost : IHost
             delta = Math.Min(delta, Time.maximumDeltaTime);
             capNextFrame = false;
         }
+        if (frameClock is not null)
+            delta = frameClock.NextFrameTime(delta);
         loop.RunUntilRender(delta);
         Draw(paused: false);
         loop.EndFrame();

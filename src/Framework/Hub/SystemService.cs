@@ -43,7 +43,7 @@ public partial class SystemService : Behaviour
     float physicalDpi;
 
     /// <summary>The local clock of level times, suspensions and the first-open time; tests replace it.</summary>
-    internal TimeProvider clock = TimeProvider.System;
+    internal TimeProvider clock = WallClock.provider;
 
     /// <summary>Rendered width in pixels: the physical width times the render scale, rounded up.</summary>
     public int ScreenWidth => (int)MathF.Ceiling(renderScale * physicalWidth);

@@ -30,7 +30,7 @@ public sealed class Vibrator
         Enabled = SafeHasVibrator(device);
     }
 
-    public static Vibrator Instance => instance ??= new Vibrator(deviceFactory(), TimeProvider.System);
+    public static Vibrator Instance => instance ??= new Vibrator(deviceFactory(), WallClock.provider);
 
     /// <summary>Replaces the single instance (tests); none makes a new one on next use.</summary>
     internal static void SetInstance(Vibrator? vibrator) => instance = vibrator;

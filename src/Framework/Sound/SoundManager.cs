@@ -45,7 +45,7 @@ public sealed partial class SoundManager : Behaviour
     public static SoundManager? Instance { get; private set; }
 
     /// <summary>Source of the wall-clock time used for estimated end times.</summary>
-    internal static TimeProvider clock = TimeProvider.System;
+    internal static TimeProvider clock = WallClock.provider;
 
     internal static DateTime Now => clock.GetUtcNow().UtcDateTime;
 

@@ -29,7 +29,8 @@ public static class MainThreadDispatcher
     /// <summary>Runs the actions posted so far (not those they post themselves); an exception is logged and the rest still run. Main thread.</summary>
     public static void RunPending()
     {
-        for (var count = pending.Count; count > 0 && pending.TryDequeue(out var action); count--)
+        var count = FrameHandoff.Deliver(FrameHandoff.Channel.Posted, pending.Count, WaitForPosted);
+        for (; count > 0 && pending.TryDequeue(out var action); count--)
         {
             try
             {
@@ -41,6 +42,8 @@ public static class MainThreadDispatcher
             }
         }
     }
+
+    static readonly Func<int, bool> WaitForPosted = count => SpinWait.SpinUntil(() => pending.Count >= count, TimeSpan.FromSeconds(10));
 
     static void OnSceneLoaded(Scene scene) => scene.GetModule<Pump>();
 

@@ -59,7 +59,7 @@ public class SoundFixture : IDisposable
     public virtual void Dispose()
     {
         host.Dispose();
-        SoundManager.clock = TimeProvider.System;
+        SoundManager.clock = WallClock.provider;
         Resources.contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         Directory.Delete(root, true);
         GC.SuppressFinalize(this);

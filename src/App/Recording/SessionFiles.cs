@@ -1,0 +1,65 @@
+using GrowDash.Engine.Content;
+using GrowDash.Engine.Core;
+using GrowDash.Engine.Recording;
+
+namespace GrowDash;
+
+/// <summary>
+/// The recordings a window session keeps of itself in the data folder: <c>sessions/last.jsonl</c> (this session) and
+/// <c>sessions/previous.jsonl</c> (the one before, or the earlier part of a long one), so a tester can send what led
+/// to a crash without having asked for a recording.
+/// </summary>
+internal static class SessionFiles
+{
+    public const string Folder = "sessions";
+
+    /// <summary>A session longer than this goes on in a new file and keeps the one before: at most about twice this is kept.</summary>
+    public const double KeepSeconds = 30 * 60;
+
+    public static string Last(string dataDir) => Path.Combine(dataDir, Folder, "last.jsonl");
+
+    public static string Previous(string dataDir) => Path.Combine(dataDir, Folder, "previous.jsonl");
+
+    /// <summary>Moves the last session's file to previous.jsonl; returns the path for this session's.</summary>
+    public static string BeginSession(string dataDir)
+    {
+        var last = Last(dataDir);
+        Directory.CreateDirectory(Path.GetDirectoryName(last)!);
+        if (File.Exists(last))
+            File.Move(last, Previous(dataDir), overwrite: true);
+        return last;
+    }
+
+    /// <summary>Copies the running recording under a time-stamped name next to it; returns the copy's path.</summary>
+    public static string SaveCopy(SessionRecorder recorder, string dataDir)
+    {
+        var stamp = WallClock.provider.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        var copy = Path.Combine(dataDir, Folder, $"saved-{stamp}.jsonl");
+        for (var n = 2; File.Exists(copy); n++)
+            copy = Path.Combine(dataDir, Folder, $"saved-{stamp}-{n}.jsonl");
+        recorder.SaveCopy(copy);
+        return copy;
+    }
+
+    /// <summary>The header of a recording of this run, with the preference store as it is in <paramref name="dataDir"/> now.</summary>
+    public static RecordingHeader Header(LaunchOptions options, int seed, string dataDir)
+    {
+        var (hash, files) = ContentHash.Of(Resources.contentRoot);
+        var prefsFile = Path.Combine(dataDir, "prefs.json");
+        return new RecordingHeader
+        {
+            program = Application.productName,
+            version = Application.version,
+            host = options.IsUnattended ? "headless" : "window",
+            args = options.Args,
+            seed = seed,
+            screenWidth = Engine.Rendering.Screen.windowWidth,
+            screenHeight = Engine.Rendering.Screen.windowHeight,
+            screenDpi = Engine.Rendering.Screen.dpi,
+            utcOffsetMinutes = (int)TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow).TotalMinutes,
+            contentHash = hash,
+            contentFiles = files,
+            prefs = File.Exists(prefsFile) ? File.ReadAllText(prefsFile) : null,
+        };
+    }
+}
