@@ -170,7 +170,7 @@ public static class GameRun
         if (recordPath is not null)
         {
             var header = SessionFiles.Header(options with { Args = recording?.header.args ?? options.Args }, seed, Application.persistentDataPath);
-            recorder = new SessionRecorder(recordPath, header, (IFrameClock?)replay ?? fixedClock);
+            recorder = new SessionRecorder(recordPath, header, (IFrameClock?)replay ?? fixedClock, replay);
         }
         return new RunDrive(host, replay, recorder, fixedClock, sessionDir)
         {

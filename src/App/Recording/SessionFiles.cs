@@ -41,6 +41,11 @@ internal static class SessionFiles
         return copy;
     }
 
+    // A replay being recorded again keeps the zone it plays in; reading its clock here would use up a reading.
+    static TimeSpan UtcOffset() => WallClock.current == TimeProvider.System
+        ? TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow)
+        : WallClock.current.LocalTimeZone.BaseUtcOffset;
+
     /// <summary>The header of a recording of this run, with the preference store as it is in <paramref name="dataDir"/> now.</summary>
     public static RecordingHeader Header(LaunchOptions options, int seed, string dataDir)
     {
@@ -56,7 +61,7 @@ internal static class SessionFiles
             screenWidth = Engine.Rendering.Screen.windowWidth,
             screenHeight = Engine.Rendering.Screen.windowHeight,
             screenDpi = Engine.Rendering.Screen.dpi,
-            utcOffsetMinutes = (int)TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow).TotalMinutes,
+            utcOffsetMinutes = (int)UtcOffset().TotalMinutes,
             contentHash = hash,
             contentFiles = files,
             prefs = File.Exists(prefsFile) ? File.ReadAllText(prefsFile) : null,

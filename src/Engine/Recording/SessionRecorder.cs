@@ -38,10 +38,11 @@ public sealed class SessionRecorder : IFrameClock, FrameHandoff.IGate, IDisposab
 
     /// <summary>
     /// Starts recording into <paramref name="filePath"/> (created or emptied; its folder made). <paramref name="inner"/>
-    /// decides the frame times as it would without the recorder (null: what the host measured).
+    /// decides the frame times as it would without the recorder (null: what the host measured). Recording a replay
+    /// (<paramref name="replaying"/>), the recorder notes the input the replay feeds, and the devices stay ignored.
     /// </summary>
     /// <exception cref="IOException">The file cannot be written (the message names it).</exception>
-    public SessionRecorder(string filePath, RecordingHeader header, IFrameClock? inner = null)
+    public SessionRecorder(string filePath, RecordingHeader header, IFrameClock? inner = null, SessionReplay? replaying = null)
     {
         path = Path.GetFullPath(filePath);
         file = OpenFile(path);
@@ -51,8 +52,11 @@ public sealed class SessionRecorder : IFrameClock, FrameHandoff.IGate, IDisposab
         feedBefore = Input.Inject;
         var queue = Input.ReplaceFeed(feedBefore); // only to reach the engine's queue, which the recorder passes events to
         feed = new RecordingInputFeed(queue);
-        Input.ReplaceFeed(feed);
-        clock = new RecordingWallClock(TimeZoneInfo.Local);
+        if (replaying is not null)
+            replaying.target = feed;
+        else
+            Input.ReplaceFeed(feed);
+        clock = new RecordingWallClock(WallClock.current);
         clockBefore = WallClock.Use(clock);
         gateBefore = FrameHandoff.gate;
         FrameHandoff.gate = this;

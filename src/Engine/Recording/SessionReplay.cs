@@ -26,12 +26,16 @@ public sealed class SessionReplay : IFrameClock, FrameHandoff.IGate, IDisposable
         this.recording = recording;
         feedBefore = Input.Inject;
         queue = Input.ReplaceFeed(new DiscardingInputFeed());
+        target = queue;
         var zone = TimeZoneInfo.CreateCustomTimeZone("recorded", TimeSpan.FromMinutes(recording.header.utcOffsetMinutes), "recorded", "recorded");
         var start = recording.frames.SelectMany(f => f.wallClock).Cast<long?>().FirstOrDefault() ?? DateTime.UtcNow.Ticks;
         clock = new ReplayWallClock(zone, start);
         clockBefore = WallClock.Use(clock);
         FrameHandoff.gate = this;
     }
+
+    /// <summary>Where the recorded input goes: the engine's queue, or a recorder of this replay that passes it on.</summary>
+    internal IInputFeed target { get; set; }
 
     /// <summary>Wall-clock readings the game took beyond the recorded ones, or left unread: the replay no longer follows the recording.</summary>
     public int divergedReadings { get; private set; }
@@ -53,7 +57,7 @@ public sealed class SessionReplay : IFrameClock, FrameHandoff.IGate, IDisposable
         divergedReadings += clock.BeginFrame(frame.wallClock);
         postedCall = readsCall = 0;
         foreach (var input in frame.inputs)
-            input.FeedTo(queue);
+            input.FeedTo(target);
         if (frame.reachability is { } reachability)
         {
             Application.SimulateInternetReachability((NetworkReachability)reachability);
