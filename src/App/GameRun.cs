@@ -80,7 +80,7 @@ public static class GameRun
             // After the host: starting a host points the data folder at a scratch folder.
             Application.SetPersistentDataPath(options.DataDir ?? Application.DefaultDataPath());
             if (recording is not null)
-                ReplaySetup.WritePrefs(recording.header, Application.persistentDataPath);
+                ReplaySetup.WriteDataFiles(recording.header, Application.persistentDataPath);
             Application.OpenLogFile();
             if (options.TracePath is { } tracePath)
             {

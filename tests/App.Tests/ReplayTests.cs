@@ -33,11 +33,11 @@ public sealed class ReplayTests : IDisposable
         Assert.Contains(original, l => l.Contains("\"outcome\":\"dead\""));
         Assert.Contains(original, l => l.Contains("\"outcome\":\"completed\""));
 
-        var replay = GrowDashProcess.Run(["--replay", In("session.jsonl"), "--trace", In("replayed.jsonl"), "--record", In("again.jsonl")]);
+        var replay = GrowDashProcess.Run(["--replay", In("session.jsonl"), "--data-dir", In("r1"), "--trace", In("replayed.jsonl"), "--record", In("again.jsonl")]);
         Assert.True(replay.ExitCode == 0, replay.ToString());
         Assert.Equal(original, RecordedTrace.Lines(In("replayed.jsonl"), RecordedTrace.ReplayFolder(replay)));
 
-        var second = GrowDashProcess.Run(["--replay", In("again.jsonl"), "--trace", In("replayed2.jsonl")]);
+        var second = GrowDashProcess.Run(["--replay", In("again.jsonl"), "--data-dir", In("r2"), "--trace", In("replayed2.jsonl")]);
         Assert.True(second.ExitCode == 0, second.ToString());
         Assert.Equal(original, RecordedTrace.Lines(In("replayed2.jsonl"), RecordedTrace.ReplayFolder(second)));
     }
@@ -58,7 +58,7 @@ public sealed class ReplayTests : IDisposable
         var frames = File.ReadAllLines(In("session.jsonl")).Skip(1).Count(l => l.EndsWith('}'));
         Assert.True(frames > 100, $"{frames} frames recorded before the kill");
 
-        var replay = GrowDashProcess.Run(["--replay", In("session.jsonl"), "--trace", In("replayed.jsonl")]);
+        var replay = GrowDashProcess.Run(["--replay", In("session.jsonl"), "--data-dir", In("r1"), "--trace", In("replayed.jsonl")]);
 
         Assert.True(replay.ExitCode == 0, replay.ToString());
         var replayed = RecordedTrace.Lines(In("replayed.jsonl"), RecordedTrace.ReplayFolder(replay));
@@ -80,7 +80,7 @@ public sealed class ReplayTests : IDisposable
         lines[0] = header.ToJsonString();
         File.WriteAllLines(In("changed.jsonl"), lines);
 
-        var replay = GrowDashProcess.Run(["--replay", In("changed.jsonl"), "--trace", In("replayed.jsonl")]);
+        var replay = GrowDashProcess.Run(["--replay", In("changed.jsonl"), "--data-dir", In("r1"), "--trace", In("replayed.jsonl")]);
 
         Assert.True(replay.ExitCode == 0, replay.ToString());
         Assert.Contains(replay.ErrorLines, l => l.Contains(said) && l.Contains("playing on"));

@@ -51,13 +51,18 @@ internal static class ReplaySetup
         };
     }
 
-    /// <summary>Puts the recording's preference store in place before anything reads it.</summary>
-    public static void WritePrefs(RecordingHeader header, string dataDir)
+    /// <summary>Puts the recording's preference store and settings files in place before anything reads them.</summary>
+    public static void WriteDataFiles(RecordingHeader header, string dataDir)
     {
-        if (header.prefs is null)
-            return;
         Directory.CreateDirectory(dataDir);
-        File.WriteAllText(Path.Combine(dataDir, "prefs.json"), header.prefs);
+        if (header.prefs is not null)
+            File.WriteAllText(Path.Combine(dataDir, "prefs.json"), header.prefs);
+        foreach (var (name, text) in header.dataFiles)
+        {
+            // Only plain names: a recording from elsewhere must not write outside the folder.
+            if (name == Path.GetFileName(name) && name is not ("." or ".."))
+                File.WriteAllText(Path.Combine(dataDir, name), text);
+        }
     }
 
     /// <summary>What differs between the recording's build and content and this run's, one line each (none when alike).</summary>

@@ -65,6 +65,35 @@ internal static class SessionFiles
             contentHash = hash,
             contentFiles = files,
             prefs = File.Exists(prefsFile) ? File.ReadAllText(prefsFile) : null,
+            dataFiles = SettingsFiles(dataDir),
         };
+    }
+
+    const long LargestSettingsFile = 1 << 20;
+
+    /// <summary>
+    /// The small text files at the top of the data folder besides the preference store that a run may read (test-ads
+    /// settings, caches): not the log, the analytics store, recordings, set-aside copies or lock and temporary files.
+    /// </summary>
+    static Dictionary<string, string> SettingsFiles(string dataDir)
+    {
+        var files = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (!Directory.Exists(dataDir))
+            return files;
+        foreach (var file in Directory.GetFiles(dataDir).Order(StringComparer.Ordinal))
+        {
+            var name = Path.GetFileName(file);
+            if (name == "prefs.json" || !name.EndsWith(".json", StringComparison.Ordinal) || name.Contains(".unreadable-", StringComparison.Ordinal)
+                || new FileInfo(file).Length > LargestSettingsFile)
+                continue;
+            try
+            {
+                files[name] = File.ReadAllText(file);
+            }
+            catch (IOException)
+            {
+            }
+        }
+        return files;
     }
 }

@@ -36,6 +36,12 @@ public sealed record RecordingHeader
     /// <summary>The text of the preference store when the session started; null when there was none.</summary>
     public string? prefs { get; init; }
 
+    /// <summary>
+    /// The other small settings files of the data folder when the session started (test-ads settings, caches), by
+    /// name, as text: a replay puts them in its own folder before it starts.
+    /// </summary>
+    public IReadOnlyDictionary<string, string> dataFiles { get; init; } = new Dictionary<string, string>();
+
     /// <summary>True when this file continues a longer session from a later point (the store as it was then).</summary>
     public bool continues { get; init; }
 }

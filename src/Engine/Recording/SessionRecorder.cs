@@ -261,6 +261,10 @@ public sealed class SessionRecorder : IFrameClock, FrameHandoff.IGate, IDisposab
                 headerJson.WriteNull("prefs");
             else
                 headerJson.WriteString("prefs", header.prefs);
+            headerJson.WriteStartObject("dataFiles");
+            foreach (var (name, text) in header.dataFiles)
+                headerJson.WriteString(name, text);
+            headerJson.WriteEndObject();
             headerJson.WriteBoolean("continues", header.continues);
             headerJson.WriteEndObject();
         }

@@ -80,6 +80,9 @@ public sealed class SessionRecording
                 contentHash = r.GetProperty("contentHash").GetString() ?? "",
                 contentFiles = r.GetProperty("contentFiles").GetInt32(),
                 prefs = r.GetProperty("prefs").ValueKind == JsonValueKind.Null ? null : r.GetProperty("prefs").GetString(),
+                dataFiles = r.TryGetProperty("dataFiles", out var files)
+                    ? files.EnumerateObject().ToDictionary(f => f.Name, f => f.Value.GetString() ?? "")
+                    : new Dictionary<string, string>(),
                 continues = r.TryGetProperty("continues", out var c) && c.GetBoolean(),
             };
         }
