@@ -54,6 +54,46 @@ public sealed class DebugMenuWindowTests : IDisposable
         Assert.Equal(2f, Time.timeScale);
     }
 
+    [Fact]
+    public void SaveRecording_CopiesTheSessionSoFar_AndLogsWhere()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            throw new InvalidOperationException("DISPLAY is not set: run the window tests through ./test.sh, which starts an Xvfb display");
+        using var host = new RaylibHost(new HostOptions { logToConsole = false }, title);
+        Application.SetPersistentDataPath(Path.Combine(folder, "data"));
+        var logged = new List<string>();
+        Application.logMessageReceived += (message, _, _) => logged.Add(message);
+        var sessions = Path.Combine(folder, "data", "sessions");
+        using var recorder = new GrowDash.Engine.Recording.SessionRecorder(Path.Combine(sessions, "last.jsonl"),
+            new GrowDash.Engine.Recording.RecordingHeader { program = "test" });
+        host.frameClock = recorder;
+        BuildScene();
+        for (var i = 0; i < 10; i++)
+        {
+            host.RunFrames(1);
+            recorder.EndFrame(host.framesRun, null);
+        }
+
+        RunWhile(host, () => TapAll([(60, 900), (480, 900), (480, 60), (60, 60)]));
+        var menu = Assert.IsType<DebugMenuBase>(Object.FindObjectOfType<DebugMenuBase>());
+        RunWhile(host, () => TapAll([CentreOf(menu.saveRecordingButton!)]));
+
+        Assert.True(Directory.GetFiles(sessions, "saved-*.jsonl").Length == 1, $"tapped {CentreOf(menu.saveRecordingButton!)}; log: {string.Join(" / ", logged.TakeLast(5))}");
+        var copy = Directory.GetFiles(sessions, "saved-*.jsonl")[0];
+        Assert.Contains("Save recording: " + copy, logged);
+        var saved = GrowDash.Engine.Recording.SessionRecording.Read(copy);
+        Assert.True(saved.lastFrame >= 10, $"the copy holds frames up to {saved.lastFrame}");
+    }
+
+    /// <summary>The window pixel at the middle of <paramref name="control"/>, from its laid-out rectangle.</summary>
+    static (int x, int y) CentreOf(Component control)
+    {
+        var corners = new Vector3[4];
+        control.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        var scale = (float)Screen.windowHeight / Screen.height;
+        return ((int)((corners[0].X + corners[2].X) / 2f * scale), (int)((Screen.height - (corners[0].Y + corners[2].Y) / 2f) * scale));
+    }
+
     static SystemService BuildScene()
     {
         new GameObject("EventSystem").AddComponent<EventSystem>();

@@ -30,17 +30,6 @@ internal static class SessionFiles
         return last;
     }
 
-    /// <summary>Copies the running recording under a time-stamped name next to it; returns the copy's path.</summary>
-    public static string SaveCopy(SessionRecorder recorder, string dataDir)
-    {
-        var stamp = WallClock.provider.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
-        var copy = Path.Combine(dataDir, Folder, $"saved-{stamp}.jsonl");
-        for (var n = 2; File.Exists(copy); n++)
-            copy = Path.Combine(dataDir, Folder, $"saved-{stamp}-{n}.jsonl");
-        recorder.SaveCopy(copy);
-        return copy;
-    }
-
     // A replay being recorded again keeps the zone it plays in; reading its clock here would use up a reading.
     static TimeSpan UtcOffset() => WallClock.current == TimeProvider.System
         ? TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow)

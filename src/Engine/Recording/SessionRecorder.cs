@@ -147,6 +147,21 @@ public sealed class SessionRecorder : IFrameClock, FrameHandoff.IGate, IDisposab
         lastReachability = -1;
     }
 
+    /// <summary>
+    /// Copies what is recorded so far next to the recording, named by the wall-clock time ("saved-20270101T031400Z.jsonl"),
+    /// and returns the copy's path.
+    /// </summary>
+    public string SaveStampedCopy()
+    {
+        var folder = Path.GetDirectoryName(path)!;
+        var stamp = WallClock.provider.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        var copy = Path.Combine(folder, $"saved-{stamp}.jsonl");
+        for (var n = 2; File.Exists(copy); n++)
+            copy = Path.Combine(folder, $"saved-{stamp}-{n}.jsonl");
+        SaveCopy(copy);
+        return copy;
+    }
+
     /// <summary>Copies what is recorded so far to <paramref name="copyPath"/> (made complete up to the last frame).</summary>
     public void SaveCopy(string copyPath)
     {

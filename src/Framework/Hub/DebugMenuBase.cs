@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using GrowDash.Engine.Content;
 using GrowDash.Engine.Core;
+using GrowDash.Engine.Recording;
 using GrowDash.Engine.UI;
 using Vantok.HyperCasual;
 
@@ -9,7 +10,7 @@ namespace Vantok;
 
 /// <summary>
 /// The hidden debug menu: versions, resolution, A/B groups, a game-speed switch, a preference wipe, a level jump,
-/// a scene reload, the mediation debugger and the frame-rate overlay switch. Made once from the hub's
+/// a scene reload, the mediation debugger, saving the session's recording and the frame-rate overlay switch. Made once from the hub's
 /// <see cref="SystemService.debugMenuPrefab"/> under its UI parent and then only shown and hidden.
 /// Every widget below is set in the template.
 /// </summary>
@@ -38,6 +39,7 @@ public class DebugMenuBase : Behaviour
     public Button? saveButton;
     public Button? levelButton;
     public Button? sceneButton;
+    public Button? saveRecordingButton;
 
     protected SystemService? systemService;
 
@@ -57,6 +59,7 @@ public class DebugMenuBase : Behaviour
         Bind(saveButton, OnClickSave);
         Bind(levelButton, OnClickLevel);
         Bind(sceneButton, OnClickScene);
+        Bind(saveRecordingButton, OnClickSaveRecording);
 
         if (testGroupText)
         {
@@ -147,6 +150,24 @@ public class DebugMenuBase : Behaviour
     }
 
     public void OnClickScene() => SceneManager.LoadScene(SceneManager.GetActiveScene().name);
+
+    /// <summary>Copies the session's recording so far under a time-stamped name, for a bug report, and logs where.</summary>
+    public void OnClickSaveRecording()
+    {
+        if (SessionRecorder.current is not { } recorder)
+        {
+            Debug.LogWarning("Save recording: this session is not being recorded");
+            return;
+        }
+        try
+        {
+            Debug.Log("Save recording: " + recorder.SaveStampedCopy());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError("Save recording: " + e.Message);
+        }
+    }
 
     public void OnToggleFpsView(bool on) => systemService?.SetEnableFpsView(on);
 }

@@ -69,7 +69,7 @@ public static class DebugMenuTemplate
 
         var toggle = DefaultControls.CreateToggle(default);
         toggle.transform.SetParent(page, false);
-        Place(toggle.GetComponent<RectTransform>()!, Row(0.12f, 0.18f), Right(0.12f, 0.18f));
+        Place(toggle.GetComponent<RectTransform>()!, Row(0.12f, 0.18f), Mid(0.12f, 0.18f));
         var box = toggle.transform.Find("Background")!.GetComponent<RectTransform>()!;
         box.anchorMin = box.anchorMax = new Vector2(0f, 0.5f);
         box.sizeDelta = new Vector2(64f, 64f);
@@ -84,6 +84,7 @@ public static class DebugMenuTemplate
         label.fontSize = 44;
         label.color = WindowBuilder.Paper;
         menu.fpsToggle = toggle.GetComponent<Toggle>();
+        menu.saveRecordingButton = WindowBuilder.Button("SaveRecording", page, new Vector2(0.52f, 0.12f), Right(0.12f, 0.18f), "Save recording", 44, button);
 
         menu.closeButton = WideButton("Close", page, 0.03f, 0.09f, "Close");
         return root;
