@@ -48,7 +48,7 @@ public static class GameRun
 
         IHost host;
         // The seed is chosen here, not by the host, so that a recording can name it.
-        var seed = options.Seed ?? (options.Headless ? 0 : Environment.TickCount);
+        var seed = options.Seed ?? (options.Headless || options.FrameTimeGiven ? 0 : Environment.TickCount);
         try
         {
             var hostOptions = new HostOptions { frameTime = options.FrameTime, seed = seed };

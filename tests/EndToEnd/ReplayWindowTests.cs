@@ -62,6 +62,23 @@ public sealed class ReplayWindowTests : IDisposable
         }
     }
 
+    [Fact]
+    public void WindowRuns_WithAFixedFrameTime_ShowTheSameFrameEveryTime()
+    {
+        File.WriteAllText(Path.Combine(folder, "input.jsonl"), """{"frame": 20, "slider": 8}""");
+        byte[] Shot(int run)
+        {
+            var shot = Path.Combine(folder, $"shot{run}.png");
+            var result = GrowDashProcess.Run(["--data-dir", Path.Combine(folder, $"data{run}"), "--frame-time", "0.0166667",
+                "--input-script", Path.Combine(folder, "input.jsonl"), "--screenshot", shot, "--at-frame", "240"]);
+            Assert.True(result.ExitCode == 0, result.ToString());
+            return File.ReadAllBytes(shot);
+        }
+
+        // Four seconds in, the runner is at the wall: a frame earlier or later shows it elsewhere.
+        Assert.Equal(Shot(1), Shot(2));
+    }
+
     static void PressEscape()
     {
         XPointer.Xdotool("keydown", "Escape");
