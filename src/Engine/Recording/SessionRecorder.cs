@@ -28,6 +28,7 @@ public sealed class SessionRecorder : IFrameClock, FrameHandoff.IGate, IDisposab
     readonly FrameHandoff.IGate? gateBefore;
     readonly List<int> posted = new(4);
     readonly List<int> reads = new(4);
+    readonly Action<List<long>> writeReadings;
     readonly ArrayBufferWriter<byte> line = new(4096);
     readonly Utf8JsonWriter json;
     FileStream file;
@@ -48,6 +49,7 @@ public sealed class SessionRecorder : IFrameClock, FrameHandoff.IGate, IDisposab
         file = OpenFile(path);
         this.inner = inner;
         json = new Utf8JsonWriter(line, WriterOptions);
+        writeReadings = WriteReadings;
         WriteHeader(header);
         feedBefore = Input.Inject;
         var queue = Input.ReplaceFeed(feedBefore); // only to reach the engine's queue, which the recorder passes events to
@@ -115,7 +117,7 @@ public sealed class SessionRecorder : IFrameClock, FrameHandoff.IGate, IDisposab
             json.WriteEndArray();
             feed.events.Clear();
         }
-        clock.Drain(WriteReadings);
+        clock.Drain(writeReadings);
         WriteCounts("hp", posted);
         WriteCounts("hr", reads);
         if (pauseChange is not null)
