@@ -8,11 +8,11 @@ public partial class AdService
     /// <summary>
     /// Per-frame step, called by the hub in its Update, also before start-up has finished: counts down
     /// one queued load per frame (rewarded first), polls readiness every <see cref="checkLoadStateInterval"/>
-    /// seconds of unscaled time, and carries out a pending banner hide.
+    /// seconds of unscaled time, and carries out a pending banner hide. Nothing happens while the consent answer is awaited.
     /// </summary>
     public void ManualUpdate()
     {
-        if (adKeys is null)
+        if (adKeys is null || !AdRequestsAllowed)
             return;
         var dt = Time.unscaledDeltaTime;
 

@@ -68,6 +68,7 @@ public partial class AdService
             NeedGdprDialog = configuration.ConsentDialogState == ConsentDialogState.Applies;
             Debug.Log("ConsentDialogState: " + configuration.ConsentDialogState);
         }
+        AdRequestsAllowed = !NeedGdprDialog;
     }
 
     void EnableFacebookAdvertiserTracking()

@@ -88,7 +88,10 @@ public partial class SystemService
         InitializeFirebase(ads is { IsInChina: true });
 
         if (ads is { NeedGdprDialog: true })
+        {
             yield return CoShowGdprDialog();
+            ads.OnConsentSettled();
+        }
     }
 
     /// <summary>Writes the record under <see cref="SaveDataKey"/> and has the preference store reach storage at once.</summary>
