@@ -53,6 +53,7 @@ public static class GameRun
             // After the host: starting a host points the data folder at a scratch folder.
             Application.SetPersistentDataPath(options.DataDir ?? Application.DefaultDataPath());
             Application.OpenLogFile();
+            Strings.Use(options.Language ?? Strings.LanguageOfEnvironment() ?? Strings.DefaultLanguage);
             if (options.TracePath is { } tracePath)
             {
                 try
@@ -79,6 +80,7 @@ public static class GameRun
             try
             {
                 Debug.Log($"Grow Dash {Application.version} ({(options.Headless ? "headless" : "window")}), data in {Application.persistentDataPath}");
+                Debug.Log("Language: " + Strings.language);
                 GameSceneBuilder.Load(options);
                 return RunFrames(host, options, script, error);
             }

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using GrowDash.Engine.Content;
 
 namespace GrowDash;
 
@@ -49,9 +50,15 @@ public static class LaunchCommand
             CustomParser = ParseScreen,
         };
         var levels = new Option<int?>("--levels") { Description = "Stop after N levels", HelpName = "N", CustomParser = r => ParseCount(r, 1) };
+        var language = new Option<string?>("--lang")
+        {
+            Description = $"Language of the game's texts: {string.Join(" or ", Strings.languages)} (default: English for an English locale, else Chinese)",
+            HelpName = "LANG",
+            CustomParser = ParseLanguage,
+        };
 
         var root = new RootCommand("Grow Dash: drag the size slider to grow or shrink your runner and reach the goal first.");
-        foreach (var option in new Option[] { headless, frames, frameTime, seed, dataDir, trace, inputScript, screenshot, atFrame, screen, autoplay, levels })
+        foreach (var option in new Option[] { headless, frames, frameTime, seed, dataDir, trace, inputScript, screenshot, atFrame, screen, autoplay, levels, language })
             root.Options.Add(option);
 
         root.Validators.Add(r =>
@@ -91,6 +98,7 @@ public static class LaunchCommand
             Screen = result.GetValue(screen),
             Autoplay = result.GetValue(autoplay),
             Levels = result.GetValue(levels),
+            Language = result.GetValue(language),
         };
     }
 
@@ -101,6 +109,15 @@ public static class LaunchCommand
             && float.IsFinite(seconds) && seconds > 0f)
             return seconds;
         result.AddError($"{OptionName(result)} wants a positive number of seconds, not '{token}'");
+        return null;
+    }
+
+    static string? ParseLanguage(ArgumentResult result)
+    {
+        var token = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (Strings.languages.Contains(token))
+            return token;
+        result.AddError($"{OptionName(result)} wants one of {string.Join(", ", Strings.languages)}, not '{token}'");
         return null;
     }
 

@@ -25,4 +25,7 @@ public sealed record LaunchOptions
 
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
+
+    /// <summary>Language of the texts (one of <c>Strings.languages</c>); null lets the locale decide.</summary>
+    public string? Language { get; init; }
 }

@@ -148,7 +148,7 @@ public partial class Main : Behaviour
         if (templateLevel == null)
         {
             string message = "レベルがないよ!! ファイル名=" + name;
-            mainUi?.ShowError(message);
+            mainUi?.ShowError(Strings.Format("levels.missing", name));
             throw new LevelMissingException(message);
         }
 

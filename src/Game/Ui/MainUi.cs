@@ -71,7 +71,7 @@ public partial class MainUi : Behaviour
     {
         ShownLevel = level + 1;
         if (levelText != null)
-            levelText.text = LevelPrefix + (level + 1).ToString(CultureInfo.InvariantCulture);
+            levelText.text = Strings.Format("hud.level", level + 1);
 
         foreach (var step in progressPosList)
         {

@@ -187,7 +187,8 @@ public sealed class MainLoopTests : IDisposable
         PlayerPrefs.SetInt(Main.levelIndexKey, 3);
         fx.host.RunFrames(3);
 
-        Assert.Equal("レベルがないよ!! ファイル名=missing", ui.ErrorShown);
+        // The player reads the reason in the game's language; the log keeps the developer's message.
+        Assert.Equal("找不到关卡: missing", ui.ErrorShown);
         Assert.Contains(fx.log, e => e.type == LogType.Exception && e.message.Contains("レベルがないよ!! ファイル名=missing"));
         Assert.Null(main.level);
     }
