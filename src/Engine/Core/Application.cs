@@ -74,6 +74,7 @@ public static partial class Application
         quitExitCode = 0;
         reachabilityOverride = null;
         urlLauncher = null;
+        pauseRequest = null;
     }
 
     static string ReadVersion(Assembly assembly)

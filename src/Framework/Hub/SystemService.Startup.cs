@@ -8,6 +8,9 @@ namespace Vantok.HyperCasual;
 
 public partial class SystemService
 {
+    /// <summary>Whether <see cref="ManualStart"/> has run, so that the record and its switches exist.</summary>
+    public bool Started => saveData is not null;
+
     /// <summary>
     /// Starts the hub, synchronously: screen metrics, the file writer and the analytics wrapper, the stored record
     /// (a new one when there is none or it cannot be read), the stored resolution, the A/B groups (drawn once per
@@ -39,6 +42,8 @@ public partial class SystemService
             };
             firstAccess = true;
         }
+
+        ApplySoundSwitch();
 
         var dpi = UpdateResolution(saveData.urpDpi, saveData.msaa);
         if (dpi != saveData.urpDpi)
