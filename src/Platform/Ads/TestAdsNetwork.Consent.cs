@@ -7,6 +7,8 @@ public sealed partial class TestAdsNetwork
 {
     public bool HasUserConsent() => hasUserConsent;
 
+    public bool IsUserConsentSet() => consentAnswered;
+
     public void SetHasUserConsent(bool hasUserConsent)
     {
         this.hasUserConsent = hasUserConsent;
