@@ -13,7 +13,9 @@ public sealed class DiagnosticsWindowTests : IDisposable
     // Centres of the hidden grid's corner cells, in the order of the shipped tap code 1397 (keypad numbering).
     static readonly (int x, int y)[] TapCode = [(90, 800), (450, 800), (450, 160), (90, 160)];
     static readonly (int x, int y) MediationDebuggerButton = (270, 739);
-    static readonly (int x, int y) ConsentAcceptButton = (377, 614);
+    // The consent card's two answers, side by side at the bottom of the card.
+    static readonly (int x, int y) ConsentAcceptButton = (377, 652);
+    static readonly (int x, int y) ConsentDeclineButton = (163, 652);
 
     readonly string folder = Directory.CreateTempSubdirectory("growdash-diag-e2e-").FullName;
 
@@ -37,19 +39,25 @@ public sealed class DiagnosticsWindowTests : IDisposable
         }
     }
 
-    [Fact]
-    public void ConsentDialog_OnAFirstStartWhereConsentApplies_IsAccepted_AndNotShownAgain()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ConsentDialog_OnAFirstStartWhereConsentApplies_IsAnswered_AndNotShownAgain(bool accept)
     {
         const string applies = """{"consentDialogState": "applies"}""";
+        var (button, click, answer) = accept
+            ? (ConsentAcceptButton, "OnClickGdprAccept", "Accept Gdpr: True")
+            : (ConsentDeclineButton, "OnClickGdprDecline", "Decline Gdpr: False");
         var (game, trace) = Start("consent1", applies);
         using (game)
         {
             var window = XPointer.WindowOf(game);
-            GameTrace.WaitFor(game, trace, t => t.Logged("LoadInterstitial"));
+            GameTrace.WaitFor(game, trace, t => t.Logged("ConsentDialogState: Applies"));
             Thread.Sleep(1500);
-            XPointer.Click(window, ConsentAcceptButton);
-            var accepted = GameTrace.WaitFor(game, trace, t => t.Logged("Accept Gdpr: True"));
-            Assert.True(accepted.Logged("OnClickGdprAccept"));
+            Assert.False(GameTrace.ReadShared(trace).Logged("LoadInterstitial"), "an ad was requested while the dialog waits");
+            XPointer.Click(window, button);
+            var answered = GameTrace.WaitFor(game, trace, t => t.Logged(answer) && t.Logged("LoadInterstitial"));
+            Assert.True(answered.Logged(click));
         }
 
         var (again, secondTrace) = Start("consent2", applies);
@@ -58,9 +66,9 @@ public sealed class DiagnosticsWindowTests : IDisposable
             var window = XPointer.WindowOf(again);
             GameTrace.WaitFor(again, secondTrace, t => t.Logged("LoadInterstitial"));
             Thread.Sleep(1500);
-            XPointer.Click(window, ConsentAcceptButton);
+            XPointer.Click(window, button);
             Thread.Sleep(1500);
-            Assert.False(GameTrace.ReadShared(secondTrace).Logged("OnClickGdprAccept"), "the consent dialog came back after it was accepted");
+            Assert.False(GameTrace.ReadShared(secondTrace).Logged(click), "the consent dialog came back after it was answered");
         }
     }
 
