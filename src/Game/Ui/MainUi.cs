@@ -1,5 +1,3 @@
-using System.Globalization;
-
 /// <summary>
 /// The game's screen-space interface: level label and progress bar, money counter, finger hint, skin
 /// button, game-over and skin-reward panels, praise popups and the switch to the skin catalogue.
