@@ -31,17 +31,19 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.True(File.Exists(In("data/growdash.log")));
     }
 
-    [Fact]
-    public void MalformedInputScript_StopsBeforeRunning_WithTheLineNumber()
+    [Theory]
+    [InlineData("""{"frame": 2, "pointer": "down"}""", "missing \"x\"")]
+    [InlineData("""{"frame": "2", "slider": 5}""", "\"frame\" must be a whole number")]
+    public void MalformedInputScript_StopsBeforeRunning_WithTheLineNumber(string second, string reason)
     {
-        File.WriteAllLines(In("in.jsonl"), ["""{"frame": 1, "slider": 3}""", """{"frame": 2, "pointer": "down"}"""]);
+        File.WriteAllLines(In("in.jsonl"), ["""{"frame": 1, "slider": 3}""", second]);
 
         var result = GrowDashProcess.Run(["--headless", "--frames", "5", "--input-script", In("in.jsonl"), "--data-dir", In("data")]);
 
         Assert.True(result.ExitCode == 2, result.ToString());
         var line = Assert.Single(result.ErrorLines);
         Assert.Contains("line 2", line);
-        Assert.Contains("missing \"x\"", line);
+        Assert.Contains(reason, line);
         Assert.False(File.Exists(In("data/growdash.log")), "nothing ran");
     }
 
