@@ -83,6 +83,9 @@ public sealed class SystemServiceStartupTests : IDisposable
         Assert.Equal(0, rig.Data.totalPlayTime);
         Assert.Equal("12/23/2026 06:00:00", rig.Data.firstOpenTime);
         Assert.StartsWith("{\"totalPlayTime\":0,", rig.StoredText);
+        var kept = Assert.Single(Directory.GetFiles(rig.DataFolder, SystemService.UnreadableRecordPrefix + "*"));
+        Assert.Equal(text, File.ReadAllText(kept));
+        Assert.Contains(rig.Lines(LogType.Warning), l => l.Contains(kept));
     }
 
     [Theory]
