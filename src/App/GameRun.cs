@@ -52,6 +52,12 @@ public static class GameRun
         {
             // After the host: starting a host points the data folder at a scratch folder.
             Application.SetPersistentDataPath(options.DataDir ?? Application.DefaultDataPath());
+            using var folderLock = DataFolderLock.TryTake(Application.persistentDataPath, out var refusal);
+            if (folderLock is null)
+            {
+                error.WriteLine($"growdash: {refusal}");
+                return Failed;
+            }
             Application.OpenLogFile();
             if (options.TracePath is { } tracePath)
             {

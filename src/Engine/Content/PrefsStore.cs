@@ -85,7 +85,8 @@ internal sealed class PrefsStore
                 error($"PlayerPrefs: not saving to {FilePath}: the unreadable file there could not be moved aside and would be lost");
                 return false;
             }
-            var temp = FilePath + ".tmp";
+            // Unique per process and save, so that two writers never share (and truncate) one temporary file.
+            var temp = $"{FilePath}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);

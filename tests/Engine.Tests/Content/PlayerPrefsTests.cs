@@ -137,6 +137,49 @@ public sealed class PlayerPrefsTests : IDisposable
         Assert.Equal(1, value);
     }
 
+    [Fact]
+    public void TwoWritersOnOneFile_NeverShareATemporaryFile_AndAReaderNeverSeesAPartialFile()
+    {
+        var writers = Enumerable.Range(0, 2).Select(_ => new PrefsStore(PrefsPath, _ => { }, Assert.Fail)).ToArray();
+        var stop = false;
+        var reads = 0;
+        string? seen = null;
+        var reader = new Thread(() =>
+        {
+            while (!Volatile.Read(ref stop) && seen is null)
+            {
+                var text = File.Exists(PrefsPath) ? File.ReadAllText(PrefsPath) : null;
+                if (text is null)
+                    continue;
+                try
+                {
+                    using var document = JsonDocument.Parse(text);
+                    reads++;
+                }
+                catch (JsonException)
+                {
+                    seen = text;
+                }
+            }
+        });
+        reader.Start();
+
+        Parallel.For(0, 2, w =>
+        {
+            for (var i = 0; i < 150; i++)
+            {
+                writers[w].Set("writer" + w, i);
+                Assert.True(writers[w].Save());
+            }
+        });
+        Volatile.Write(ref stop, true);
+        reader.Join();
+
+        Assert.Null(seen);
+        Assert.True(reads > 0);
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("not json at all")]
