@@ -27,6 +27,13 @@ public static class GameRun
             }
         }
 
+        var dataFolder = options.DataDir ?? Application.DefaultDataPath();
+        if (options.TracePath is { } traceFile && DataFolderFiles.KeptFileAt(dataFolder, traceFile) is { } kept)
+        {
+            error.WriteLine($"growdash: --trace {traceFile} is the game's own {kept} in the data folder {dataFolder}; choose another file");
+            return LaunchCommand.BadArguments;
+        }
+
         IHost host;
         try
         {
@@ -51,7 +58,7 @@ public static class GameRun
         using (host)
         {
             // After the host: starting a host points the data folder at a scratch folder.
-            Application.SetPersistentDataPath(options.DataDir ?? Application.DefaultDataPath());
+            Application.SetPersistentDataPath(dataFolder);
             using var folderLock = DataFolderLock.TryTake(Application.persistentDataPath, out var refusal);
             if (folderLock is null)
             {

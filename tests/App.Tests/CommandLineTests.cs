@@ -12,6 +12,8 @@ public class CommandLineTests
     [InlineData(new[] { "--frames", "-1" }, "--frames")]
     [InlineData(new[] { "--frame-time", "0" }, "--frame-time")]
     [InlineData(new[] { "--frame-time", "fast" }, "--frame-time")]
+    [InlineData(new[] { "--frame-time", "1e-30" }, "from 0.001 to 1 seconds")]
+    [InlineData(new[] { "--frame-time", "5" }, "from 0.001 to 1 seconds")]
     [InlineData(new[] { "--seed", "1.5" }, "--seed")]
     [InlineData(new[] { "--levels", "0" }, "--levels")]
     [InlineData(new[] { "--at-frame", "5" }, "--screenshot")]
