@@ -7,7 +7,7 @@ public static class DataFolderFiles
     static readonly string[] Names =
     [
         "prefs.json", "analytics.db", "growdash.log", DataFolderLock.LockFileName, DataFolderLock.OwnerFileName,
-        "vantok_firebase_manager_cache.json", "testads.json", "testads_consent.json", "adkeys.json", "SaveData.unreadable",
+        "vantok_firebase_manager_cache.json", "vantok_analytics_pending.jsonl", "testads.json", "testads_consent.json", "adkeys.json", "SaveData.unreadable",
     ];
 
     /// <summary>The name of the data-folder file that <paramref name="path"/> is (itself or through a link), or null.</summary>

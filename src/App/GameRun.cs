@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using GrowDash.Engine.Content;
 using GrowDash.Engine.Core;
 using GrowDash.Engine.Hosting;
+using GrowDash.Platform.Analytics;
 
 namespace GrowDash;
 
@@ -89,10 +90,12 @@ public static class GameRun
                     Application.Quit(128 + SignalNumber(context.Signal));
                 }))
                 .ToList();
+            AnalyticsStore? analytics = null;
             try
             {
                 Debug.Log($"Grow Dash {Application.version} ({(options.Headless ? "headless" : "window")}), data in {Application.persistentDataPath}");
-                GameSceneBuilder.Load(options);
+                analytics = AnalyticsStore.InDataFolder();
+                GameSceneBuilder.Load(options, analyticsStore: analytics);
                 return RunFrames(host, options, script, error);
             }
             catch (Exception e)
@@ -104,6 +107,10 @@ public static class GameRun
             finally
             {
                 signals.ForEach(registration => registration.Dispose());
+                // The scene goes first, while the log, the trace and the stores are open: what its objects do on
+                // the way out (keeping unsent events, a store that cannot write) is saved and said there too.
+                host.Dispose();
+                analytics?.Dispose();
                 PlayerPrefs.CloseStore();
                 TraceLog.Close();
                 Application.CloseLogFile();
