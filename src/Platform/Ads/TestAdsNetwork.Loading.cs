@@ -24,7 +24,14 @@ public sealed partial class TestAdsNetwork
             After(0f, () => RaiseLoadFailed(unit, format, new AdErrorInfo(AdErrorCode.Unspecified, "wrong ad format")));
             return;
         }
-        if (unit.State is TestAdUnitState.Loading or TestAdUnitState.Ready or TestAdUnitState.Showing)
+        if (unit.State == TestAdUnitState.Showing)
+        {
+            // As a real network does, the next ad may be requested while one is on screen: it loads once that closes.
+            unit.ReloadWhenClosed = true;
+            Debug.Log(logPrefix + format + " load starts when the ad on screen closes");
+            return;
+        }
+        if (unit.State is TestAdUnitState.Loading or TestAdUnitState.Ready)
         {
             Debug.Log(logPrefix + format + " load ignored: " + unit.State);
             return;
