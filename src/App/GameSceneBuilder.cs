@@ -25,6 +25,8 @@ public static class GameSceneBuilder
 
     static void Build(Scene scene, LaunchOptions options, TextWriter output, AnalyticsStore? analyticsStore)
     {
+        if (options.Offline)
+            TestAdsSetup.GoOffline("--offline");
         SkinLibrary.RegisterAll();
         var parts = GameScene.Build(new GameSceneOptions { adSdk = options.Headless ? UnattendedAds() : null, analyticsStore = analyticsStore });
         if (options.Autoplay)

@@ -52,9 +52,10 @@ public static class LaunchCommand
             CustomParser = ParseScreen,
         };
         var levels = new Option<int?>("--levels") { Description = "Stop after N levels", HelpName = "N", CustomParser = r => ParseCount(r, 1) };
+        var offline = new Option<bool>("--offline") { Description = "Report the network unreachable to every service (ads, review, connection checks)" };
 
         var root = new RootCommand("Grow Dash: drag the size slider to grow or shrink your runner and reach the goal first.");
-        foreach (var option in new Option[] { headless, frames, frameTime, seed, dataDir, trace, inputScript, screenshot, atFrame, screen, autoplay, levels })
+        foreach (var option in new Option[] { headless, frames, frameTime, seed, dataDir, trace, inputScript, screenshot, atFrame, screen, autoplay, levels, offline })
             root.Options.Add(option);
 
         root.Validators.Add(r =>
@@ -94,6 +95,7 @@ public static class LaunchCommand
             Screen = result.GetValue(screen),
             Autoplay = result.GetValue(autoplay),
             Levels = result.GetValue(levels),
+            Offline = result.GetValue(offline),
         };
     }
 

@@ -25,4 +25,7 @@ public sealed record LaunchOptions
 
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
+
+    /// <summary>The network is reported unreachable to every service for the whole run.</summary>
+    public bool Offline { get; init; }
 }

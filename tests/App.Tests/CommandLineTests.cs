@@ -48,15 +48,16 @@ public class CommandLineTests
 
         Assert.Equal(0, result.ExitCode);
         foreach (var option in new[] { "--headless", "--frames", "--frame-time", "--seed", "--data-dir", "--trace",
-                     "--input-script", "--screenshot", "--at-frame", "--autoplay", "--levels", "--version" })
+                     "--input-script", "--screenshot", "--at-frame", "--autoplay", "--levels", "--offline", "--version" })
             Assert.Contains(option, result.StandardOutput);
+        Assert.Contains("0.001 to 1", result.StandardOutput);
     }
 
     [Fact]
     public void Parse_ReadsEveryValue_WhenAllOptionsAreGiven()
     {
         string[] args = ["--frames", "600", "--frame-time", "0.02", "--seed", "-7", "--data-dir", "d", "--trace", "t.jsonl",
-            "--input-script", "in.jsonl", "--screenshot", "s.png", "--at-frame", "30", "--autoplay", "--levels", "3"];
+            "--input-script", "in.jsonl", "--screenshot", "s.png", "--at-frame", "30", "--autoplay", "--levels", "3", "--offline"];
 
         var options = LaunchCommand.Parse(args, TextWriter.Null, TextWriter.Null, out var exitCode);
 
@@ -73,6 +74,7 @@ public class CommandLineTests
             ScreenshotFrame = 30,
             Autoplay = true,
             Levels = 3,
+            Offline = true,
         }, options);
     }
 

@@ -44,6 +44,13 @@ public sealed partial class TestAdsNetwork
             After(0f, () => RaiseLoadFailed(unit, format, new AdErrorInfo(AdErrorCode.NotInitialized, "SDK not initialised")));
             return;
         }
+        if (Application.internetReachability == NetworkReachability.NotReachable)
+        {
+            unit.State = TestAdUnitState.LoadFailed;
+            unit.LoadFailures++;
+            After(0f, () => RaiseLoadFailed(unit, format, new AdErrorInfo(AdErrorCode.NoNetwork, "no network")));
+            return;
+        }
         unit.State = TestAdUnitState.Loading;
         var outcome = NextLoadOutcome(format);
         After(Settings.LoadLatencySeconds, () =>
