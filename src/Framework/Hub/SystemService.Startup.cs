@@ -66,6 +66,8 @@ public partial class SystemService
         {
             var data = JsonUtility.FromJson<SaveData>(text);
             data?.Verify(defaultUrpDpi);
+            foreach (var line in data?.RepairOutOfRange(defaultUrpDpi) ?? [])
+                Debug.LogWarning("SaveData: " + line);
             return data;
         }
         catch (Exception e)

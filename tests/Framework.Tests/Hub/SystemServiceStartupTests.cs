@@ -89,6 +89,22 @@ public sealed class SystemServiceStartupTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{\"msaa\":2,\"urpDpi\":-250,\"rewardedCount\":5}", "urpDpi -250 is out of range; replaced by 250")]
+    [InlineData("{\"msaa\":2,\"urpDpi\":300,\"rewardedCount\":5,\"interstitialCount\":-4}", "interstitialCount -4 is out of range; replaced by 0")]
+    [InlineData("{\"msaa\":2,\"urpDpi\":300,\"rewardedCount\":5,\"totalPlayTime\":-50}", "totalPlayTime -50 is out of range; replaced by 0")]
+    public void StoredValueOutOfItsRange_IsLoggedAndReplacedByItsDefault_TheOthersKept(string text, string warning)
+    {
+        rig.Store(text.Replace("{", "{\"testGroupAssigned\":true,"));
+
+        rig.Start();
+
+        Assert.False(rig.Hub.FirstAccess);
+        Assert.Contains(rig.Lines(LogType.Warning), l => l == "SaveData: " + warning);
+        Assert.Equal(5, rig.Data.rewardedCount);
+        Assert.True(rig.Data.urpDpi > 0 && rig.Data.interstitialCount >= 0 && rig.Data.totalPlayTime >= 0);
+    }
+
+    [Theory]
     [InlineData("{\"urpDpi\":300,\"msaa\":0,\"testGroupAssigned\":true}", 300f, 1)]
     [InlineData("{\"urpDpi\":0,\"msaa\":2,\"testGroupAssigned\":true}", 250f, 2)]
     public void StoredRecord_WithAZeroMsaaOrDensity_IsRepairedBeforeTheResolutionIsApplied(string text, float dpi, int msaa)
