@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using GrowDash.Engine.Content;
 using GrowDash.Engine.Core;
 using GrowDash.Engine.Hosting;
+using GrowDash.Platform.Analytics;
 
 namespace GrowDash;
 
@@ -25,6 +26,13 @@ public static class GameRun
                 error.WriteLine($"growdash: {e.Message}");
                 return LaunchCommand.BadArguments;
             }
+        }
+
+        var dataFolder = options.DataDir ?? Application.DefaultDataPath();
+        if (options.TracePath is { } traceFile && DataFolderFiles.KeptFileAt(dataFolder, traceFile) is { } kept)
+        {
+            error.WriteLine($"growdash: --trace {traceFile} is the game's own {kept} in the data folder {dataFolder}; choose another file");
+            return LaunchCommand.BadArguments;
         }
 
         IHost host;
@@ -51,7 +59,13 @@ public static class GameRun
         using (host)
         {
             // After the host: starting a host points the data folder at a scratch folder.
-            Application.SetPersistentDataPath(options.DataDir ?? Application.DefaultDataPath());
+            Application.SetPersistentDataPath(dataFolder);
+            using var folderLock = DataFolderLock.TryTake(Application.persistentDataPath, out var refusal);
+            if (folderLock is null)
+            {
+                error.WriteLine($"growdash: {refusal}");
+                return Failed;
+            }
             Application.OpenLogFile();
             Strings.Use(options.Language ?? Strings.LanguageOfEnvironment() ?? Strings.DefaultLanguage);
             if (options.TracePath is { } tracePath)
@@ -77,11 +91,13 @@ public static class GameRun
                     Application.Quit(128 + SignalNumber(context.Signal));
                 }))
                 .ToList();
+            AnalyticsStore? analytics = null;
             try
             {
                 Debug.Log($"Grow Dash {Application.version} ({(options.Headless ? "headless" : "window")}), data in {Application.persistentDataPath}");
                 Debug.Log("Language: " + Strings.language);
-                GameSceneBuilder.Load(options);
+                analytics = AnalyticsStore.InDataFolder();
+                GameSceneBuilder.Load(options, analyticsStore: analytics);
                 return RunFrames(host, options, script, error);
             }
             catch (Exception e)
@@ -93,6 +109,10 @@ public static class GameRun
             finally
             {
                 signals.ForEach(registration => registration.Dispose());
+                // The scene goes first, while the log, the trace and the stores are open: what its objects do on
+                // the way out (keeping unsent events, a store that cannot write) is saved and said there too.
+                host.Dispose();
+                analytics?.Dispose();
                 PlayerPrefs.CloseStore();
                 TraceLog.Close();
                 Application.CloseLogFile();

@@ -10,6 +10,9 @@ public static class LaunchCommand
 {
     public const int BadArguments = 2;
 
+    /// <summary>Bounds of --frame-time, seconds: below the lower one game time barely moves, above the upper one every frame is a hitch.</summary>
+    public const float MinFrameTime = 0.001f, MaxFrameTime = 1f;
+
     /// <summary>
     /// Parses <paramref name="args"/>. Returns the options to run with, or null with <paramref name="exitCode"/>
     /// set when the command is already handled (help, version: 0) or refused (one line on <paramref name="error"/>: 2).
@@ -20,7 +23,7 @@ public static class LaunchCommand
         var frames = new Option<int?>("--frames") { Description = "Stop after N frames", HelpName = "N", CustomParser = r => ParseCount(r, 0) };
         var frameTime = new Option<float?>("--frame-time")
         {
-            Description = "Seconds per frame in headless mode (default 1/60)",
+            Description = "Seconds per frame in headless mode, 0.001 to 1 (default 1/60)",
             HelpName = "S",
             CustomParser = ParseSeconds,
         };
@@ -57,8 +60,10 @@ public static class LaunchCommand
             CustomParser = ParseLanguage,
         };
 
+        var offline = new Option<bool>("--offline") { Description = "Report the network unreachable to every service (ads, review, connection checks)" };
+
         var root = new RootCommand("Grow Dash: drag the size slider to grow or shrink your runner and reach the goal first.");
-        foreach (var option in new Option[] { headless, frames, frameTime, seed, dataDir, trace, inputScript, screenshot, atFrame, screen, autoplay, levels, language })
+        foreach (var option in new Option[] { headless, frames, frameTime, seed, dataDir, trace, inputScript, screenshot, atFrame, screen, autoplay, levels, language, offline })
             root.Options.Add(option);
 
         root.Validators.Add(r =>
@@ -99,16 +104,20 @@ public static class LaunchCommand
             Autoplay = result.GetValue(autoplay),
             Levels = result.GetValue(levels),
             Language = result.GetValue(language),
+            Offline = result.GetValue(offline),
         };
     }
 
     static float? ParseSeconds(ArgumentResult result)
     {
         var token = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-        if (float.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
-            && float.IsFinite(seconds) && seconds > 0f)
+        if (!float.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !float.IsFinite(seconds) || seconds <= 0f)
+            result.AddError($"{OptionName(result)} wants a positive number of seconds, not '{token}'");
+        else if (seconds < MinFrameTime || seconds > MaxFrameTime)
+            result.AddError($"{OptionName(result)} must be from {MinFrameTime.ToString(CultureInfo.InvariantCulture)} to "
+                            + $"{MaxFrameTime.ToString(CultureInfo.InvariantCulture)} seconds, not {token}");
+        else
             return seconds;
-        result.AddError($"{OptionName(result)} wants a positive number of seconds, not '{token}'");
         return null;
     }
 

@@ -28,4 +28,6 @@ public sealed record LaunchOptions
 
     /// <summary>Language of the texts (one of <c>Strings.languages</c>); null lets the locale decide.</summary>
     public string? Language { get; init; }
+    /// <summary>The network is reported unreachable to every service for the whole run.</summary>
+    public bool Offline { get; init; }
 }

@@ -12,6 +12,8 @@ public class CommandLineTests
     [InlineData(new[] { "--frames", "-1" }, "--frames")]
     [InlineData(new[] { "--frame-time", "0" }, "--frame-time")]
     [InlineData(new[] { "--frame-time", "fast" }, "--frame-time")]
+    [InlineData(new[] { "--frame-time", "1e-30" }, "from 0.001 to 1 seconds")]
+    [InlineData(new[] { "--frame-time", "5" }, "from 0.001 to 1 seconds")]
     [InlineData(new[] { "--seed", "1.5" }, "--seed")]
     [InlineData(new[] { "--levels", "0" }, "--levels")]
     [InlineData(new[] { "--at-frame", "5" }, "--screenshot")]
@@ -49,15 +51,17 @@ public class CommandLineTests
 
         Assert.Equal(0, result.ExitCode);
         foreach (var option in new[] { "--headless", "--frames", "--frame-time", "--seed", "--data-dir", "--trace",
-                     "--input-script", "--screenshot", "--at-frame", "--autoplay", "--levels", "--lang", "--version" })
+                     "--input-script", "--screenshot", "--at-frame", "--autoplay", "--levels", "--lang", "--offline", "--version" })
             Assert.Contains(option, result.StandardOutput);
+        Assert.Contains("0.001 to 1", result.StandardOutput);
     }
 
     [Fact]
     public void Parse_ReadsEveryValue_WhenAllOptionsAreGiven()
     {
         string[] args = ["--frames", "600", "--frame-time", "0.02", "--seed", "-7", "--data-dir", "d", "--trace", "t.jsonl",
-            "--input-script", "in.jsonl", "--screenshot", "s.png", "--at-frame", "30", "--autoplay", "--levels", "3", "--lang", "en"];
+            "--input-script", "in.jsonl", "--screenshot", "s.png", "--at-frame", "30", "--autoplay", "--levels", "3", "--lang", "en",
+            "--offline"];
 
         var options = LaunchCommand.Parse(args, TextWriter.Null, TextWriter.Null, out var exitCode);
 
@@ -75,6 +79,7 @@ public class CommandLineTests
             Autoplay = true,
             Levels = 3,
             Language = "en",
+            Offline = true,
         }, options);
     }
 

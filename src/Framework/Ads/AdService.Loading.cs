@@ -16,16 +16,20 @@ public partial class AdService
             return;
         var dt = Time.unscaledDeltaTime;
 
-        if (IsRewardedQueued)
+        // Rewarded first, and never two loads in flight: the interstitial waits while a rewarded load is in flight
+        // or starts in this frame. A rewarded ad waiting out its back-off holds nothing up (a rewarded unit that
+        // keeps failing would otherwise keep interstitials from loading for minutes).
+        var rewardedTookTheFrame = IsRewardedLoading;
+        if (IsRewardedQueued && rewardedLoadTimer > 0f)
         {
-            if (rewardedLoadTimer > 0f)
+            rewardedLoadTimer -= dt;
+            if (rewardedLoadTimer <= 0f)
             {
-                rewardedLoadTimer -= dt;
-                if (rewardedLoadTimer <= 0f)
-                    LoadRewardedInternal();
+                LoadRewardedInternal();
+                rewardedTookTheFrame = true;
             }
         }
-        else if (interstitialLoadTimer > 0f && interstitialLoadTimer < readyThreshold)
+        if (!rewardedTookTheFrame && interstitialLoadTimer > 0f && interstitialLoadTimer < readyThreshold)
         {
             interstitialLoadTimer -= dt;
             if (interstitialLoadTimer <= 0f)

@@ -64,19 +64,43 @@ public partial class SystemService
     }
 
     // A text that cannot be read is logged as an exception and gives no record, so start-up treats the run as a
-    // first start; the text itself is in the log line written just before.
+    // first start; the text itself is kept in a file beside the preferences before the next save replaces it.
     static SaveData? Parse(string text, float defaultUrpDpi)
     {
         try
         {
             var data = JsonUtility.FromJson<SaveData>(text);
             data?.Verify(defaultUrpDpi);
+            foreach (var line in data?.RepairOutOfRange(defaultUrpDpi) ?? [])
+                Debug.LogWarning("SaveData: " + line);
             return data;
         }
         catch (Exception e)
         {
             Debug.LogException(e);
+            KeepUnreadableRecord(text);
             return null;
+        }
+    }
+
+    /// <summary>File name prefix of the copies of stored records that could not be read, in the data folder.</summary>
+    public const string UnreadableRecordPrefix = "SaveData.unreadable-";
+
+    static void KeepUnreadableRecord(string text)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var path = SaveDataPathUtil.MakeFullPath($"{UnreadableRecordPrefix}{stamp}.json");
+        for (var n = 1; File.Exists(path); n++)
+            path = SaveDataPathUtil.MakeFullPath($"{UnreadableRecordPrefix}{stamp}-{n}.json");
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, text);
+            Debug.LogWarning($"SaveData: the stored record did not read; it starts anew and its previous text is kept in {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"SaveData: the stored record did not read and its text could not be kept in {path}: {e.Message}");
         }
     }
 

@@ -127,5 +127,9 @@ public partial class SystemService : Behaviour
         }
     }
 
-    protected override void OnDestroy() => Application.logMessageReceived -= OnLogReceived;
+    protected override void OnDestroy()
+    {
+        Application.logMessageReceived -= OnLogReceived;
+        firebase?.KeepWaitingEvents();
+    }
 }

@@ -22,6 +22,11 @@ public sealed partial class TestAdsNetwork
             return false;
         Fullscreen = null;
         ad.Unit.State = TestAdUnitState.NotLoaded;
+        if (ad.Unit.ReloadWhenClosed)
+        {
+            ad.Unit.ReloadWhenClosed = false;
+            Load(ad.Unit.Id, ad.Format);
+        }
         var info = InfoOf(ad.Unit, ad.Placement, RevenueOf(ad.Format));
         if (ad.NeverEnds)
         {
