@@ -1,9 +1,7 @@
-using System.Reflection;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
+using static GrowDash.Engine.Physics.JitterInternals;
 
 namespace GrowDash.Engine.Physics;
 
@@ -22,8 +20,8 @@ namespace GrowDash.Engine.Physics;
 /// <item>the pools of islands and arbiters, the arbiter lookup and the step's lists of new and broken arbiters:
 /// readied with room to spare; Jitter2's per-thread scratch likewise (PhysicsWorld.ThreadScratch.cs).</item>
 /// </list>
-/// The reach-ins are Jitter2 2.13's internal fields (by <see cref="UnsafeAccessorAttribute"/>, by reflection where
-/// a type is internal); PoolSizingTests fails when an upgrade renames one.
+/// The reach-ins are Jitter2's internal fields (<see cref="JitterInternals"/>); without them
+/// (<see cref="JitterFeature.PoolSizing"/> off) nothing is readied and the pools grow in play.
 /// </summary>
 internal sealed partial class PhysicsWorld
 {
@@ -55,7 +53,7 @@ internal sealed partial class PhysicsWorld
     /// <summary>Gives a new body the capacities bodies of its name needed before.</summary>
     private void PresizeLists(PhysicsBody body)
     {
-        if (listCapacities.Count == 0 || !listCapacities.TryGetValue(body.transform.gameObject.name, out var known))
+        if (listCapacities.Count == 0 || !Has(JitterFeature.PoolSizing) || !listCapacities.TryGetValue(body.transform.gameObject.name, out var known))
             return;
         // Twice what was needed: the same object in another play of its level may touch a little more.
         var jitter = body.jitter;
@@ -68,6 +66,8 @@ internal sealed partial class PhysicsWorld
     /// <summary>Remembers the capacities a leaving body's sets reached, under its object's name.</summary>
     private void RememberLists(PhysicsBody body)
     {
+        if (!Has(JitterFeature.PoolSizing))
+            return;
         var jitter = body.jitter;
         int contacts = Math.Min(ContactsOf(jitter).EnsureCapacity(0), ListCapacityLimit);
         int connections = Math.Min(ConnectionsOf(jitter).Capacity, ListCapacityLimit);
@@ -100,6 +100,21 @@ internal sealed partial class PhysicsWorld
     /// after a level that went beyond every one before.
     /// </summary>
     private void SettlePools()
+    {
+        if (Has(JitterFeature.PoolSizing))
+            SettleJitterPools();
+        WarmThreadPool();
+        // The trigger search's boxes of this step's movers (PhysicsWorld.TriggerSearch.cs): twice the most so far.
+        if (moverBoxes.Length > moverBoxesMade)
+        {
+            moverBoxesMade = 2 * moverBoxes.Length;
+            Array.Resize(ref moverBoxes, moverBoxesMade);
+        }
+        if (Has(JitterFeature.IslandSearch))
+            PresizeIslandSearch(islandCapacity);
+    }
+
+    private void SettleJitterPools()
     {
         var islandPool = IslandPool(world);
         int islands = islandPool.Count + world.Islands.Count;
@@ -142,26 +157,17 @@ internal sealed partial class PhysicsWorld
         }
 
         ReadySolverOrderLists();
-        WarmThreadPool();
-        // The trigger search's boxes of this step's movers (PhysicsWorld.TriggerSearch.cs): twice the most so far.
-        if (moverBoxes.Length > moverBoxesMade)
-        {
-            moverBoxesMade = 2 * moverBoxes.Length;
-            Array.Resize(ref moverBoxes, moverBoxesMade);
-        }
-        PresizeIslandSearch(islandCapacity);
 
         // The step's lists of new, broken and retired arbiters: four times the most a step has needed so far (the
         // step a wall comes loose makes a burst of them, a bigger one now and then; a slot is 8 bytes).
-        object deferred = InternalFields.deferredArbiters.GetValue(world)!, broken = InternalFields.brokenArbiters.GetValue(world)!;
         var dispatch = DispatchArbiters(world);
         var retired = RetiredArbiters(world);
-        int stepArbiters = Math.Max(Math.Max(BagLength(deferred), BagLength(broken)), Math.Max(dispatch.Capacity, retired.Capacity));
+        int stepArbiters = Math.Max(Math.Max(StepBagLength(world, 0), StepBagLength(world, 1)), Math.Max(dispatch.Capacity, retired.Capacity));
         if (stepArbiters > stepArbitersMade)
         {
             stepArbitersMade = 4 * stepArbiters;
-            GrowBag(deferred, stepArbitersMade);
-            GrowBag(broken, stepArbitersMade);
+            for (int i = 0; i < StepBagCount; i++)
+                GrowStepBag(world, i, stepArbitersMade);
             dispatch.Capacity = Math.Max(dispatch.Count, stepArbitersMade);
             retired.Capacity = Math.Max(retired.Count, stepArbitersMade);
         }
@@ -177,14 +183,12 @@ internal sealed partial class PhysicsWorld
         int tableCapacity = table.EnsureCapacity(0);
         if (tableCapacity > solverListsMade[0])
             solverListsMade[0] = table.EnsureCapacity(2 * tableCapacity);
-        for (int i = 0; i < InternalFields.solverLists.Length; i++)
+        for (int i = 0; i < SolverListCount; i++)
         {
-            object list = InternalFields.solverLists[i].GetValue(world)!;
-            var capacity = list.GetType().GetProperty(nameof(List<int>.Capacity))!;
-            int now = (int)capacity.GetValue(list)!;
+            int now = SolverListCapacity(world, i);
             if (now <= solverListsMade[i + 1])
                 continue;
-            capacity.SetValue(list, 2 * now);
+            SetSolverListCapacity(world, i, 2 * now);
             solverListsMade[i + 1] = 2 * now;
         }
     }
@@ -210,76 +214,4 @@ internal sealed partial class PhysicsWorld
 
     /// <summary>The body capacity of every island in the world's pool (for tests).</summary>
     internal IEnumerable<int> PooledIslandCapacities() => IslandPool(world).Select(island => BodiesOf(island).EnsureCapacity(0));
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
-    private static extern ref HashSet<Arbiter> ContactsOf(RigidBody body);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
-    private static extern ref List<RigidBody> ConnectionsOf(RigidBody body);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
-    private static extern ref HashSet<RigidBody> BodiesOf(Island island);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
-    private static extern ref Stack<Island> IslandPool(World world);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
-    private static extern ref Stack<Arbiter> ArbiterPool(World world);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "handleToIsland")]
-    private static extern ref Dictionary<int, int> HandleToIsland(World world);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "dispatchArbiters")]
-    private static extern ref List<Arbiter> DispatchArbiters(World world);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "retiredArbiters")]
-    private static extern ref List<Arbiter> RetiredArbiters(World world);
-
-    /// <summary>
-    /// Fields whose type is internal to Jitter2 (its bags, its sharded arbiter lookup), which an accessor cannot name:
-    /// reached by reflection, looked up at the first trim.
-    /// </summary>
-    private static class InternalFields
-    {
-        public static readonly FieldInfo deferredArbiters = WorldField("deferredArbiters");
-        public static readonly FieldInfo brokenArbiters = WorldField("brokenArbiters");
-        public static readonly FieldInfo arbiters = WorldField("arbiters");
-
-        /// <summary>Lists of Jitter2's private entry types: the sorted contacts and constraints and the island ranges.</summary>
-        public static readonly FieldInfo[] solverLists =
-        [
-            WorldField("sortedContacts"), WorldField("sortedSmallConstraints"), WorldField("sortedConstraints"), WorldField("islandRanges"),
-        ];
-    }
-
-    /// <summary>The dictionaries of Jitter2's sharded arbiter lookup (an internal generic type).</summary>
-    private static Dictionary<ArbiterKey, Arbiter>[] ArbiterShards(World world)
-    {
-        object sharded = InternalFields.arbiters.GetValue(world)!;
-        var field = sharded.GetType().GetField("dictionaries", BindingFlags.Instance | BindingFlags.NonPublic)
-            ?? throw new MissingFieldException(sharded.GetType().Name, "dictionaries");
-        return (Dictionary<ArbiterKey, Arbiter>[])field.GetValue(sharded)!;
-    }
-
-    private static FieldInfo WorldField(string name) =>
-        typeof(World).GetField(name, BindingFlags.Instance | BindingFlags.NonPublic)
-        ?? throw new MissingFieldException(nameof(World), name);
-
-    private static FieldInfo BagArrayField(object bag) =>
-        bag.GetType().GetField("array", BindingFlags.Instance | BindingFlags.NonPublic)
-        ?? throw new MissingFieldException(bag.GetType().Name, "array");
-
-    private static int BagLength(object bag) => ((Array)BagArrayField(bag).GetValue(bag)!).Length;
-
-    /// <summary>Gives a bag's array <paramref name="length"/> slots, its items kept.</summary>
-    private static void GrowBag(object bag, int length)
-    {
-        var field = BagArrayField(bag);
-        var array = (Array)field.GetValue(bag)!;
-        if (array.Length >= length)
-            return;
-        var grown = Array.CreateInstance(array.GetType().GetElementType()!, length);
-        Array.Copy(array, grown, array.Length);
-        field.SetValue(bag, grown);
-    }
 }

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
@@ -17,8 +16,8 @@ namespace GrowDash.Engine.Physics;
 /// each step finds in them, stay the same; only the walk over empty slots gets shorter. While the busy table is
 /// in use (a wall flying apart, then settling), Jitter2's pruning of stale pairs (two sleeping bodies, boxes apart,
 /// removed bodies: pairs its narrow phase skips) runs faster than its own 1/128 of the table per step, so fewer
-/// dead pairs are walked and the quiet table comes back sooner. The table is not public in Jitter2 2.13: it is
-/// found by reflection, and the world keeps Jitter2's table when it is missing.
+/// dead pairs are walked and the quiet table comes back sooner. The table is not public in Jitter2
+/// (<see cref="JitterInternals"/>): without it (<see cref="JitterFeature.PairTable"/> off) the world keeps Jitter2's table.
 /// </summary>
 internal sealed partial class PhysicsWorld
 {
@@ -34,19 +33,11 @@ internal sealed partial class PhysicsWorld
     /// <summary>Extra calls of Jitter2's pruning per step while the busy table is in use (each looks at 1/128 of it).</summary>
     private const int PruneRounds = 16;
 
-    private static readonly FieldInfo? pairSetField =
-        typeof(DynamicTree).GetField("potentialPairs", BindingFlags.Instance | BindingFlags.NonPublic);
-
-    private static readonly FieldInfo? slotsField = pairSetField?.FieldType.GetField("Slots", BindingFlags.Instance | BindingFlags.Public);
-
-    private static readonly MethodInfo? resizeMethod =
-        pairSetField?.FieldType.GetMethod("Resize", BindingFlags.Instance | BindingFlags.NonPublic, [typeof(int)]);
-
     /// <summary>Jitter2's pair table (null when it could not be found) and the two tables it is given in turn.</summary>
     private object? pairSet;
     private Array? quietTable, busyTable;
 
-    /// <summary>Jitter2's pruning of stale pairs (1/128 of the table per call), or null when missing.</summary>
+    /// <summary>Jitter2's pruning of stale pairs (1/128 of the table per call), or null without the table.</summary>
     private Action? prune;
 
     /// <summary>Slots of Jitter2's pair table now (for tests and benches).</summary>
@@ -56,18 +47,15 @@ internal sealed partial class PhysicsWorld
     private void SizePairTable()
     {
         var tree = world.DynamicTree;
-        if (slotsField is null || resizeMethod is null || slotsField.FieldType.GetElementType() is not { } pair
-            || Marshal.SizeOf(pair) != sizeof(long) || tree.HashSetInfo.Count * 4 > QuietPairSlots)
+        if (!JitterInternals.Has(JitterFeature.PairTable) || tree.HashSetInfo.Count * 4 > QuietPairSlots)
             return;
-        var set = pairSetField!.GetValue(tree)!;
-        resizeMethod.Invoke(set, [PairSlots]);
-        busyTable = (Array)slotsField.GetValue(set)!;
-        resizeMethod.Invoke(set, [QuietPairSlots]);
-        quietTable = (Array)slotsField.GetValue(set)!;
+        var set = JitterInternals.PairHashSet(tree);
+        JitterInternals.ResizePairTable(set, PairSlots);
+        busyTable = JitterInternals.PairSlotArray(set);
+        JitterInternals.ResizePairTable(set, QuietPairSlots);
+        quietTable = JitterInternals.PairSlotArray(set);
         pairSet = set;
-        if (typeof(DynamicTree).GetMethod("PruneInvalidPairs", BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes) is { ReturnType: var type } method
-            && type == typeof(void))
-            prune = method.CreateDelegate<Action>(tree);
+        prune = JitterInternals.PrunePairs(tree);
     }
 
     /// <summary>Before pairs may come in (code places or reshapes a body): the quiet table gives way before it is a quarter full.</summary>
@@ -92,7 +80,7 @@ internal sealed partial class PhysicsWorld
         if (slots != QuietPairSlots && slots != busyTable!.Length)
         {
             // Jitter2 grew a table itself: the new one is the busy one from now on.
-            busyTable = (Array)slotsField!.GetValue(pairSet)!;
+            busyTable = JitterInternals.PairSlotArray(pairSet);
         }
         if (slots > QuietPairSlots && prune is not null)
         {
@@ -113,12 +101,12 @@ internal sealed partial class PhysicsWorld
 
     private void SwapPairTable(bool busy)
     {
-        var slots = (Array)slotsField!.GetValue(pairSet)!;
+        var slots = JitterInternals.PairSlotArray(pairSet!);
         var target = busy ? busyTable! : quietTable!;
         if (ReferenceEquals(slots, target))
             return;
         Rehash(Ids(slots), Ids(target));
-        slotsField.SetValue(pairSet, target);
+        JitterInternals.SetPairSlotArray(pairSet!, target);
     }
 
     /// <summary>Jitter2's own rehash (PairHashSet.Resize): slots in order, each pair at the first free slot from its hash.</summary>

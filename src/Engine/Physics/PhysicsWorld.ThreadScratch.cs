@@ -1,8 +1,4 @@
-using System.Reflection;
-using System.Runtime.CompilerServices;
-using Jitter2;
-using Jitter2.Collision;
-using Jitter2.Dynamics;
+using static GrowDash.Engine.Physics.JitterInternals;
 
 namespace GrowDash.Engine.Physics;
 
@@ -23,6 +19,8 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     private void PresizeDeferredQueues()
     {
+        if (!Has(JitterFeature.DeferredQueues))
+            return;
         ReplaceQueues(ref DeferredContacts(world));
         ReplaceQueues(ref DeferredConstraints(world));
         ReplaceQueues(ref DeferredSmallConstraints(world));
@@ -83,7 +81,7 @@ internal sealed partial class PhysicsWorld
     private static readonly Action<Jitter2.Parallelization.Parallel.Batch> WarmThread = static batch =>
     {
         EpaHeap.Ready();
-        if (warming is { } world)
+        if (warming is { } world && Has(JitterFeature.DeferredQueues))
         {
             _ = DeferredContacts(world.world).Value;
             _ = DeferredConstraints(world.world).Value;
@@ -101,61 +99,12 @@ internal sealed partial class PhysicsWorld
         [ThreadStatic]
         private static bool ready;
 
-        private static readonly FieldInfo solverField =
-            typeof(NarrowPhase).GetField("_solver", BindingFlags.Static | BindingFlags.NonPublic)
-            ?? throw new MissingFieldException(nameof(NarrowPhase), "_solver");
-
-        private static readonly FieldInfo polytopeField =
-            solverField.FieldType.GetField("convexPolytope", BindingFlags.Instance | BindingFlags.NonPublic)
-            ?? throw new MissingFieldException(solverField.FieldType.Name, "convexPolytope");
-
         public static void Ready()
         {
-            if (ready)
+            if (ready || !Has(JitterFeature.EpaBuffers))
                 return;
             ready = true;
-            object solver = solverField.GetValue(null)!;
-            var polytope = (ConvexPolytope)polytopeField.GetValue(solver)!;
-            polytope.InitHeap();
-            polytopeField.SetValue(solver, polytope);
-            solverField.SetValue(null, solver);
+            ReadyEpaBuffers();
         }
     }
-
-    /// <summary>
-    /// Gives the calling thread's lists of Jitter2's island split search (thread-static, in an internal class) room for
-    /// <paramref name="bodies"/>: a split looks through at most an island's bodies, on the thread that steps the world.
-    /// </summary>
-    private static void PresizeIslandSearch(int bodies)
-    {
-        var helper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper")
-            ?? throw new TypeLoadException("Jitter2.Collision.IslandHelper");
-        foreach (var name in new[] { "leftSearchQueue", "rightSearchQueue" })
-        {
-            var field = helper.GetField(name, BindingFlags.Static | BindingFlags.NonPublic) ?? throw new MissingFieldException(helper.Name, name);
-            var queue = (Queue<RigidBody>?)field.GetValue(null);
-            if (queue is null)
-                field.SetValue(null, new Queue<RigidBody>(bodies));
-            else
-                queue.EnsureCapacity(bodies);
-        }
-        foreach (var name in new[] { "visitedBodiesLeft", "visitedBodiesRight" })
-        {
-            var field = helper.GetField(name, BindingFlags.Static | BindingFlags.NonPublic) ?? throw new MissingFieldException(helper.Name, name);
-            var list = (List<RigidBody>?)field.GetValue(null);
-            if (list is null)
-                field.SetValue(null, new List<RigidBody>(bodies));
-            else
-                list.EnsureCapacity(bodies);
-        }
-    }
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "deferredContacts")]
-    private static extern ref ThreadLocal<Queue<int>> DeferredContacts(World world);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "deferredConstraints")]
-    private static extern ref ThreadLocal<Queue<int>> DeferredConstraints(World world);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "deferredSmallConstraints")]
-    private static extern ref ThreadLocal<Queue<int>> DeferredSmallConstraints(World world);
 }

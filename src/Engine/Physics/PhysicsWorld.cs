@@ -31,6 +31,7 @@ internal sealed partial class PhysicsWorld : SceneModule
 
     public PhysicsWorld()
     {
+        JitterInternals.Resolve();
         // The solve mode follows PhysicsThreads.repeatable at each step; workers sleep between steps.
         world = new World { SolveMode = SolveMode.Deterministic, ThreadModel = World.ThreadModelType.Regular };
         world.BroadPhaseFilter = new LayerFilter(this, world);

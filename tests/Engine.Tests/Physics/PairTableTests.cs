@@ -139,15 +139,14 @@ public class PairTableTests
         Ground();
         Wall(16, 12);
         host.RunFrames(1);
-        var set = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(World().world.DynamicTree)!;
-        var slots = set.GetType().GetField("Slots")!;
-        var before = PhysicsWorld.Ids((Array)slots.GetValue(set)!).ToArray();
+        var set = JitterInternals.PairHashSet(World().world.DynamicTree);
+        var before = PhysicsWorld.Ids(JitterInternals.PairSlotArray(set)).ToArray();
         Assert.True(before.Count(id => id != 0) > 300);
 
         var ours = new long[4096];
         PhysicsWorld.Rehash(before, ours);
-        set.GetType().GetMethod("Resize", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(set, [ours.Length]);
+        JitterInternals.ResizePairTable(set, ours.Length);
 
-        Assert.Equal(ours, PhysicsWorld.Ids((Array)slots.GetValue(set)!).ToArray());
+        Assert.Equal(ours, PhysicsWorld.Ids(JitterInternals.PairSlotArray(set)).ToArray());
     }
 }
