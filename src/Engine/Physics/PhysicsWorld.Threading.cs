@@ -26,7 +26,7 @@ internal sealed partial class PhysicsWorld
         var mode = PhysicsThreads.repeatable ? SolveMode.Deterministic : SolveMode.Regular;
         if (world.SolveMode != mode)
             world.SolveMode = mode;
-        SizePairTableForStep();
+        pairTable.SizeForStep();
         world.Step(dt, threaded);
         contactsFound.SortByKey();
     }

@@ -21,6 +21,9 @@ internal sealed partial class PhysicsWorld
     /// <summary>The movers' world boxes, side by side for the resting triggers' tests.</summary>
     private JBoundingBox[] moverBoxes = new JBoundingBox[64];
 
+    /// <summary>The length <see cref="ReadyTriggerSearch"/> last gave <see cref="moverBoxes"/>.</summary>
+    private int moverBoxesMade;
+
     /// <summary>The box around all movers (the debris of one wall): triggers elsewhere skip them with one test.</summary>
     private JBoundingBox moversBox;
 
@@ -37,7 +40,8 @@ internal sealed partial class PhysicsWorld
     private void MarkChanged(PhysicsBody body)
     {
         // Placing or reshaping brings the body's new neighbours into Jitter2's pair table.
-        KeepPairRoom(0);
+        if (!unloaded)
+            pairTable.KeepRoom(0);
         if (body.changedAt == changeSerial)
             return;
         body.changedAt = changeSerial;
@@ -240,5 +244,14 @@ internal sealed partial class PhysicsWorld
     private struct OverlapSink(PhysicsWorld owner, Collider trigger, bool triggerResting) : ISink<IDynamicTreeProxy>
     {
         public void Add(in IDynamicTreeProxy item) => owner.TestCandidate(trigger, triggerResting, item);
+    }
+
+    /// <summary>Between levels: the boxes of a step's movers get twice the most so far, so play does not grow them.</summary>
+    private void ReadyTriggerSearch()
+    {
+        if (moverBoxes.Length <= moverBoxesMade)
+            return;
+        moverBoxesMade = 2 * moverBoxes.Length;
+        Array.Resize(ref moverBoxes, moverBoxesMade);
     }
 }

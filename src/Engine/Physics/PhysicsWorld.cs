@@ -18,6 +18,12 @@ internal sealed partial class PhysicsWorld : SceneModule
 
     internal readonly World world;
 
+    /// <summary>Capacities of the world's pools, sets and lists (steady play allocates nothing).</summary>
+    internal readonly WorldPools pools;
+
+    /// <summary>The size of Jitter2's table of potential pairs, kept small while few bodies move.</summary>
+    internal readonly BroadPhasePairTable pairTable;
+
     /// <summary>Every body in the world, static and moving.</summary>
     private readonly List<PhysicsBody> bodies = new();
 
@@ -37,13 +43,11 @@ internal sealed partial class PhysicsWorld : SceneModule
         world.BroadPhaseFilter = new LayerFilter(this, world);
         world.NarrowPhaseFilter = new ContactFilter(this, world.NarrowPhaseFilter);
         world.Gravity = Physics.gravity.ToJ();
-        PresizeDeferredQueues();
+        pools = new WorldPools(world);
         stepDt = Time.fixedDeltaTime;
         Array.Copy(Physics.layerCollisionMasks, layerMasks, layerMasks.Length);
         seenLayerMatrixVersion = Physics.layerMatrixVersion;
-        SizePairTable();
-        if (pairSet is not null)
-            world.PreSubStep += OnPreSubStep;
+        pairTable = new BroadPhasePairTable(world);
     }
 
     /// <summary>Runs before the other modules' fixed-step work, so they see this step's results.</summary>
@@ -115,8 +119,10 @@ internal sealed partial class PhysicsWorld : SceneModule
     /// <summary>Readies the native world's pools for the next level (see <see cref="Physics.TrimExcess"/>).</summary>
     internal void TrimExcess()
     {
-        if (!unloaded)
-            SettlePools();
+        if (unloaded)
+            return;
+        pools.Settle();
+        ReadyTriggerSearch();
     }
 
     internal void AddCollider(Collider collider)
@@ -129,7 +135,7 @@ internal sealed partial class PhysicsWorld : SceneModule
         collider.cachedTrigger = collider.isTrigger;
         collider.shapeDirty = true;
         // Made here, at load, rather than at the collider's first overlap during play (a gem's, a marker's).
-        collider.pairKeys ??= NewPairList(collider);
+        collider.pairKeys ??= pools.NewPairList(collider);
         if (collider.cachedTrigger)
             AddTrigger(collider);
         Home(collider);
@@ -146,7 +152,7 @@ internal sealed partial class PhysicsWorld : SceneModule
             if (collider.body is not null)
                 Detach(collider);
             homeless.Remove(collider);
-            RememberPairList(collider);
+            pools.RememberPairList(collider);
         }
         collider.ResetRuntimeState();
     }
@@ -261,7 +267,7 @@ internal sealed partial class PhysicsWorld : SceneModule
         body.index = bodies.Count;
         bodies.Add(body);
         TrackBody(body);
-        PresizeLists(body);
+        pools.PresizeLists(body);
     }
 
     private void RemoveBody(PhysicsBody body)
@@ -274,7 +280,7 @@ internal sealed partial class PhysicsWorld : SceneModule
         moved.index = body.index;
         bodies.RemoveAt(last);
         body.index = -1;
-        RememberLists(body);
+        pools.RememberLists(body);
         world.Remove(body.jitter);
     }
 

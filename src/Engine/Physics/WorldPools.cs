@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 using static GrowDash.Engine.Physics.JitterInternals;
@@ -18,13 +19,29 @@ namespace GrowDash.Engine.Physics;
 /// island gets room for the largest island so far (capped): memory stays bounded by the busiest level instead of
 /// creeping up as islands take turns growing;</item>
 /// <item>the pools of islands and arbiters, the arbiter lookup and the step's lists of new and broken arbiters:
-/// readied with room to spare; Jitter2's per-thread scratch likewise (PhysicsWorld.ThreadScratch.cs).</item>
+/// readied with room to spare;</item>
+/// <item>Jitter2's per-thread scratch: the world's queues of deferred solver work, the process-wide thread pool's
+/// tasks and queues, each pool thread's deep-penetration solver buffers and the stepping thread's island split
+/// search lists.</item>
 /// </list>
+/// Contract: owned by one <see cref="PhysicsWorld"/> and called on its thread only: <see cref="PresizeLists"/> and
+/// <see cref="NewPairList"/> as a body or collider joins the world, <see cref="RememberLists"/> and
+/// <see cref="RememberPairList"/> as one leaves, <see cref="Settle"/> between levels. It changes capacities only,
+/// never what the world holds: the simulation is the same with or without it.
 /// The reach-ins are Jitter2's internal fields (<see cref="JitterInternals"/>); without them
 /// (<see cref="JitterFeature.PoolSizing"/> off) nothing is readied and the pools grow in play.
 /// </summary>
-internal sealed partial class PhysicsWorld
+internal sealed class WorldPools
 {
+    private readonly World world;
+
+    /// <summary>Readies the world's per-thread queues at once (before its first step).</summary>
+    internal WorldPools(World world)
+    {
+        this.world = world;
+        PresizeDeferredQueues();
+    }
+
     /// <summary>Most bodies an island is sized for between levels; a bigger pile grows its island in play.</summary>
     internal const int IslandCapacityLimit = 256;
 
@@ -51,7 +68,7 @@ internal sealed partial class PhysicsWorld
     internal int islandSetCapacity { get; private set; }
 
     /// <summary>Gives a new body the capacities bodies of its name needed before.</summary>
-    private void PresizeLists(PhysicsBody body)
+    internal void PresizeLists(PhysicsBody body)
     {
         if (listCapacities.Count == 0 || !Has(JitterFeature.PoolSizing) || !listCapacities.TryGetValue(body.transform.gameObject.name, out var known))
             return;
@@ -64,7 +81,7 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>Remembers the capacities a leaving body's sets reached, under its object's name.</summary>
-    private void RememberLists(PhysicsBody body)
+    internal void RememberLists(PhysicsBody body)
     {
         if (!Has(JitterFeature.PoolSizing))
             return;
@@ -79,12 +96,12 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>A new pair list for a collider, as long as colliders of its name needed before.</summary>
-    private List<long> NewPairList(Collider collider) =>
+    internal List<long> NewPairList(Collider collider) =>
         new(listCapacities.TryGetValue(collider.gameObject.name, out var known) && known.pairs > 0
             ? 2 * known.pairs : DefaultPairCapacity);
 
     /// <summary>Remembers the capacity a leaving collider's pair list reached, under its object's name.</summary>
-    private void RememberPairList(Collider collider)
+    internal void RememberPairList(Collider collider)
     {
         if (collider.pairKeys is not { Capacity: > 0 } keys)
             return;
@@ -99,17 +116,11 @@ internal sealed partial class PhysicsWorld
     /// a quarter more are made and pooled, as a level played again does not touch exactly as many. Allocates only
     /// after a level that went beyond every one before.
     /// </summary>
-    private void SettlePools()
+    internal void Settle()
     {
         if (Has(JitterFeature.PoolSizing))
             SettleJitterPools();
         WarmThreadPool();
-        // The trigger search's boxes of this step's movers (PhysicsWorld.TriggerSearch.cs): twice the most so far.
-        if (moverBoxes.Length > moverBoxesMade)
-        {
-            moverBoxesMade = 2 * moverBoxes.Length;
-            Array.Resize(ref moverBoxes, moverBoxesMade);
-        }
         if (Has(JitterFeature.IslandSearch))
             PresizeIslandSearch(islandCapacity);
     }
@@ -193,16 +204,13 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>The length <see cref="SettlePools"/> last gave the trigger search's mover boxes.</summary>
-    private int moverBoxesMade;
-
     /// <summary>Capacities <see cref="ReadySolverOrderLists"/> gave: the body-to-island table, then each sorted list.</summary>
     private readonly int[] solverListsMade = new int[5];
 
-    /// <summary>Islands (pooled and in use) and arbiters the world held after the last <see cref="SettlePools"/>, spares included.</summary>
+    /// <summary>Islands (pooled and in use) and arbiters the world held after the last <see cref="Settle"/>, spares included.</summary>
     private int islandsMade, arbitersMade;
 
-    /// <summary>The length the step's arbiter lists were given at the last <see cref="SettlePools"/>.</summary>
+    /// <summary>The length the step's arbiter lists were given at the last <see cref="Settle"/>.</summary>
     private int stepArbitersMade;
 
     /// <summary>Spare pooled objects on top of <paramref name="made"/>: a quarter more, at least 32.</summary>
@@ -214,4 +222,105 @@ internal sealed partial class PhysicsWorld
 
     /// <summary>The body capacity of every island in the world's pool (for tests).</summary>
     internal IEnumerable<int> PooledIslandCapacities() => IslandPool(world).Select(island => BodiesOf(island).EnsureCapacity(0));
+
+    // ---- Jitter2's per-thread scratch ----
+
+    /// <summary>Room a thread's queues of solver work deferred by a locked body start with.</summary>
+    internal const int DeferredQueueCapacity = 256;
+
+    /// <summary>
+    /// Gives the world's per-thread queues of deferred solver work (contacts and constraints whose bodies another
+    /// thread held) room from the start: how many a step defers depends on the threads' timing, so they would grow
+    /// now and then in any play. Called before the first step; each thread's queue is made at its first threaded step.
+    /// </summary>
+    private void PresizeDeferredQueues()
+    {
+        if (!Has(JitterFeature.DeferredQueues))
+            return;
+        ReplaceQueues(ref DeferredContacts(world));
+        ReplaceQueues(ref DeferredConstraints(world));
+        ReplaceQueues(ref DeferredSmallConstraints(world));
+
+        static void ReplaceQueues(ref ThreadLocal<Queue<int>> queues)
+        {
+            queues.Dispose();
+            queues = new ThreadLocal<Queue<int>>(() => new Queue<int>(DeferredQueueCapacity));
+        }
+    }
+
+    /// <summary>Tasks a threaded step's pool is readied for: a few times what the busiest levels hand it at once.</summary>
+    internal const int ThreadPoolTasks = 1024;
+
+    /// <summary>
+    /// Readies Jitter2's (process-wide) thread pool for big steps: a step hands it one task per batch of contacts, and
+    /// the pool keeps a task object per task outstanding and a queue per thread that grows when more are queued than
+    /// ever. Running <see cref="ThreadPoolTasks"/> empty tasks once makes both that big; later runs allocate nothing.
+    /// Done with the thread count the coming steps will use (a change of count makes new queues), once per world and count:
+    /// what it made stays made.
+    /// </summary>
+    private void WarmThreadPool()
+    {
+        if (PhysicsThreads.threadCount < 2 || PhysicsThreads.threadCount == threadsWarmed)
+            return;
+        threadsWarmed = PhysicsThreads.threadCount;
+        var pool = Jitter2.Parallelization.ThreadPool.Instance;
+        if (pool.ThreadCount != PhysicsThreads.threadCount)
+            pool.ChangeThreadCount(PhysicsThreads.threadCount);
+        // Each thread's queue grows only as far as it fills before the threads drain it: three rounds make that likely.
+        warming = this;
+        try
+        {
+            for (int round = 0; round < 3; round++)
+            {
+                for (int i = 0; i < ThreadPoolTasks; i++)
+                    pool.AddTask(WarmThread, default);
+                pool.Execute();
+            }
+        }
+        finally
+        {
+            warming = null;
+            pool.PauseWorkers();
+        }
+    }
+
+    /// <summary>The thread count the pool's threads were readied for, for this world (0: not yet).</summary>
+    private int threadsWarmed;
+
+    /// <summary>The world whose warm-up is running (its tasks run on the pool's threads).</summary>
+    private static WorldPools? warming;
+
+    /// <summary>
+    /// A warm-up task, on whichever pool thread takes it: makes that thread's EPA buffers and its deferred-work queues
+    /// of the world being warmed (Jitter2 makes a thread's queue at the first step batch that thread runs).
+    /// </summary>
+    private static readonly Action<Jitter2.Parallelization.Parallel.Batch> WarmThread = static batch =>
+    {
+        EpaHeap.Ready();
+        if (warming is { } pools && Has(JitterFeature.DeferredQueues))
+        {
+            _ = DeferredContacts(pools.world).Value;
+            _ = DeferredConstraints(pools.world).Value;
+            _ = DeferredSmallConstraints(pools.world).Value;
+        }
+    };
+
+    /// <summary>
+    /// Jitter2's narrow phase keeps one deep-penetration (EPA) solver per thread whose buffers (about 48 KB) are made
+    /// the first time that thread needs one, which can be any frame of any level; the warm-up's tasks make them on
+    /// every thread of the pool instead.
+    /// </summary>
+    private static class EpaHeap
+    {
+        [ThreadStatic]
+        private static bool ready;
+
+        public static void Ready()
+        {
+            if (ready || !Has(JitterFeature.EpaBuffers))
+                return;
+            ready = true;
+            ReadyEpaBuffers();
+        }
+    }
 }
