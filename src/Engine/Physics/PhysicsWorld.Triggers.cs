@@ -109,8 +109,23 @@ internal sealed partial class PhysicsWorld
             SendTo(rigidbodyObject, phase, other, pair);
     }
 
-    /// <summary>Every behaviour on the object hears it, enabled or not (as in Unity).</summary>
-    private void SendTo(GameObject target, TriggerPhase phase, Collider other, in ColliderPair pair)
+    private static readonly Action<Behaviour, Collider> triggerEnter = static (b, o) => b.OnTriggerEnter(o);
+    private static readonly Action<Behaviour, Collider> triggerStay = static (b, o) => b.OnTriggerStay(o);
+    private static readonly Action<Behaviour, Collider> triggerExit = static (b, o) => b.OnTriggerExit(o);
+
+    private void SendTo(GameObject target, TriggerPhase phase, Collider other, in ColliderPair pair) =>
+        SendToReceivers(target, pair, other, phase switch
+        {
+            TriggerPhase.Enter => triggerEnter,
+            TriggerPhase.Stay => triggerStay,
+            _ => triggerExit,
+        });
+
+    /// <summary>
+    /// Every behaviour on the object hears a trigger or collision callback, enabled or not (as in Unity), each guarded;
+    /// once a callback ended the pair (a collider destroyed or disabled), the rest of the object's behaviours do not.
+    /// </summary>
+    private void SendToReceivers<TArg>(GameObject target, in ColliderPair pair, TArg arg, Action<Behaviour, TArg> callback)
     {
         target.GetComponents(receivers);
         for (int i = 0; i < receivers.Count; i++)
@@ -118,20 +133,8 @@ internal sealed partial class PhysicsWorld
             if (!pair.IsCurrent(this))
                 break;
             var behaviour = receivers[i];
-            if (behaviour.destroyed)
-                continue;
-            switch (phase)
-            {
-                case TriggerPhase.Enter:
-                    Guard.Run(behaviour, other, static (b, o) => b.OnTriggerEnter(o));
-                    break;
-                case TriggerPhase.Stay:
-                    Guard.Run(behaviour, other, static (b, o) => b.OnTriggerStay(o));
-                    break;
-                default:
-                    Guard.Run(behaviour, other, static (b, o) => b.OnTriggerExit(o));
-                    break;
-            }
+            if (!behaviour.destroyed)
+                Guard.Run(behaviour, arg, callback);
         }
         receivers.Clear();
     }
