@@ -45,10 +45,8 @@ internal sealed partial class PhysicsWorld
         bool hadStay = (collider.triggerListeners & PhysicsListeners.TriggerStay) != 0;
         collider.triggerListeners = listeners & ~PhysicsListeners.Collisions;
         bool hasStay = (collider.triggerListeners & PhysicsListeners.TriggerStay) != 0;
-        if (hasStay && !hadStay)
-            stayListeners.Add(collider);
-        else if (hadStay && !hasStay)
-            stayListeners.Remove(collider);
+        if (hasStay != hadStay)
+            triggers.StayListenerChanged(collider, hasStay);
     }
 
     private void DiffContacts()

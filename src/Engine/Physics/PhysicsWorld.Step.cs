@@ -33,10 +33,10 @@ internal sealed partial class PhysicsWorld
         stepCount++;
         EndKinematicMoves();
         WriteBack();
-        FindTriggerPairs();
+        triggers.Search();
         DiffContacts();
         time = FrameProfile.Lap(FrameSection.PhysicsResults, time);
-        DispatchTriggerEvents();
+        triggers.Dispatch();
         DispatchCollisionEvents();
         FrameProfile.CountPhysicsStep(start, FrameProfile.Lap(FrameSection.PhysicsCallbacks, time));
     }
@@ -146,9 +146,9 @@ internal sealed partial class PhysicsWorld
             {
                 collider.cachedTrigger = collider.isTrigger;
                 if (collider.cachedTrigger)
-                    AddTrigger(collider);
+                    triggers.Add(collider);
                 else
-                    RemoveTrigger(collider);
+                    triggers.Remove(collider);
                 contactsStale = true;
             }
 
@@ -169,7 +169,7 @@ internal sealed partial class PhysicsWorld
             body.jitter.ClearContactCache();
         if (shapesChanged || contactsStale)
             ShapesChanged(body);
-        RestStaticTrigger(body);
+        TriggerTracker.RestStaticTrigger(body);
     }
 
     /// <summary>Sum of the local-value versions up the parent chain: changes whenever the world pose may have.</summary>

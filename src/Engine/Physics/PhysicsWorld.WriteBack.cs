@@ -68,7 +68,7 @@ internal sealed partial class PhysicsWorld
         {
             body.movedAt = changeSerial;
             // Its colliders are the trigger search's movers (taken here, while the body is at hand).
-            AddMover(body);
+            triggers.AddMover(body);
         }
         var transform = body.transform;
         body.bodyPosition = position;

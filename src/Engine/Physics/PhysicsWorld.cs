@@ -24,6 +24,9 @@ internal sealed partial class PhysicsWorld : SceneModule
     /// <summary>The size of Jitter2's table of potential pairs, kept small while few bodies move.</summary>
     internal readonly BroadPhasePairTable pairTable;
 
+    /// <summary>The trigger overlaps and their callbacks.</summary>
+    internal readonly TriggerTracker triggers;
+
     /// <summary>Every body in the world, static and moving.</summary>
     private readonly List<PhysicsBody> bodies = new();
 
@@ -48,13 +51,14 @@ internal sealed partial class PhysicsWorld : SceneModule
         Array.Copy(Physics.layerCollisionMasks, layerMasks, layerMasks.Length);
         seenLayerMatrixVersion = Physics.layerMatrixVersion;
         pairTable = new BroadPhasePairTable(world);
+        triggers = new TriggerTracker(this);
     }
 
     /// <summary>Runs before the other modules' fixed-step work, so they see this step's results.</summary>
     public override int order => -1000;
 
     /// <summary>Counts steps from the end of their trigger search: changes made by code until then belong to the coming step.</summary>
-    internal long changeSerial { get; private set; }
+    internal long changeSerial => triggers.changeSerial;
 
     /// <summary>Fixed steps taken so far.</summary>
     internal long stepCount { get; private set; }
@@ -98,16 +102,12 @@ internal sealed partial class PhysicsWorld : SceneModule
             collider.ResetRuntimeState();
         bodies.Clear();
         homeless.Clear();
-        triggerColliders.Clear();
-        pairs.Clear();
+        triggers.Clear();
         contacts.Clear();
         contactsFound.Clear();
         pendingMoves.Clear();
         interpolated.Clear();
         awakeBeforeStep.Clear();
-        changedBodies.Clear();
-        movers.Clear();
-        stayListeners.Clear();
         bodyOn.Clear();
         dirtyBodies.Clear();
         childColliderBodies.Clear();
@@ -122,7 +122,7 @@ internal sealed partial class PhysicsWorld : SceneModule
         if (unloaded)
             return;
         pools.Settle();
-        ReadyTriggerSearch();
+        triggers.ReadyForNextLevel();
     }
 
     internal void AddCollider(Collider collider)
@@ -137,7 +137,7 @@ internal sealed partial class PhysicsWorld : SceneModule
         // Made here, at load, rather than at the collider's first overlap during play (a gem's, a marker's).
         collider.pairKeys ??= pools.NewPairList(collider);
         if (collider.cachedTrigger)
-            AddTrigger(collider);
+            triggers.Add(collider);
         Home(collider);
     }
 
@@ -145,10 +145,10 @@ internal sealed partial class PhysicsWorld : SceneModule
     {
         if (!unloaded)
         {
-            RemovePairsOf(collider);
-            if ((collider.triggerListeners & PhysicsListeners.TriggerStay) != 0)
-                stayListeners.Remove(collider);
-            RemoveTrigger(collider);
+            triggers.RemovePairsOf(collider);
+            contacts.RemoveAll(collider);
+            contactsFound.RemoveAll(collider);
+            triggers.Remove(collider);
             if (collider.body is not null)
                 Detach(collider);
             homeless.Remove(collider);
@@ -282,6 +282,15 @@ internal sealed partial class PhysicsWorld : SceneModule
         body.index = -1;
         pools.RememberLists(body);
         world.Remove(body.jitter);
+    }
+
+    /// <summary>Code placed or reshaped the body: it brings new neighbours into Jitter2's pair table and its trigger pairs are tested again.</summary>
+    private void MarkChanged(PhysicsBody body)
+    {
+        if (unloaded)
+            return;
+        pairTable.KeepRoom(0);
+        triggers.MarkChanged(body);
     }
 
     /// <summary>Moves the body to a world pose and remembers it as the pose exchanged with its transform.</summary>
