@@ -27,6 +27,9 @@ internal sealed partial class PhysicsWorld : SceneModule
     /// <summary>The trigger overlaps and their callbacks.</summary>
     internal readonly TriggerTracker triggers;
 
+    /// <summary>The bodies' transforms: which code moved, the poses after the step, interpolation.</summary>
+    internal readonly TransformSync transforms;
+
     /// <summary>Every body in the world, static and moving.</summary>
     private readonly List<PhysicsBody> bodies = new();
 
@@ -52,6 +55,7 @@ internal sealed partial class PhysicsWorld : SceneModule
         seenLayerMatrixVersion = Physics.layerMatrixVersion;
         pairTable = new BroadPhasePairTable(world);
         triggers = new TriggerTracker(this);
+        transforms = new TransformSync(this);
     }
 
     /// <summary>Runs before the other modules' fixed-step work, so they see this step's results.</summary>
@@ -86,12 +90,18 @@ internal sealed partial class PhysicsWorld : SceneModule
 
     protected internal override void FixedStep(float dt) => Simulate(dt);
 
+    protected internal override void AfterCoroutines()
+    {
+        if (!unloaded)
+            transforms.Interpolate();
+    }
+
     protected internal override void Unload()
     {
         if (unloaded)
             return;
         unloaded = true;
-        Unwatch();
+        transforms.Unwatch(bodies);
         foreach (var body in bodies)
         {
             foreach (var collider in body.colliders)
@@ -106,11 +116,7 @@ internal sealed partial class PhysicsWorld : SceneModule
         contacts.Clear();
         contactsFound.Clear();
         pendingMoves.Clear();
-        interpolated.Clear();
-        awakeBeforeStep.Clear();
-        bodyOn.Clear();
-        dirtyBodies.Clear();
-        childColliderBodies.Clear();
+        transforms.Clear();
         world.Dispose();
     }
 
@@ -266,14 +272,14 @@ internal sealed partial class PhysicsWorld : SceneModule
     {
         body.index = bodies.Count;
         bodies.Add(body);
-        TrackBody(body);
+        transforms.Track(body);
         pools.PresizeLists(body);
     }
 
     private void RemoveBody(PhysicsBody body)
     {
-        ForgetInterpolation(body);
-        UntrackBody(body);
+        transforms.ForgetInterpolation(body);
+        transforms.Untrack(body);
         int last = bodies.Count - 1;
         var moved = bodies[last];
         bodies[body.index] = moved;

@@ -2,12 +2,10 @@ using GrowDash.Engine.Core;
 
 namespace GrowDash.Engine.Physics;
 
-/// <summary>The layer matrix as the world applies it, and the loop that hands a trigger or collision callback to an object.</summary>
+/// <summary>The loop that hands a trigger or collision callback to the behaviours of an object.</summary>
 internal sealed partial class PhysicsWorld
 {
     private readonly List<Behaviour> receivers = new();
-
-    internal bool LayersCollide(int layerA, int layerB) => (layerMasks[layerA] & (1u << layerB)) != 0;
 
     /// <summary>
     /// Every behaviour on the object hears a trigger or collision callback, enabled or not (as in Unity), each guarded;
