@@ -17,7 +17,7 @@ namespace GrowDash.Engine.Physics;
 /// in use (a wall flying apart, then settling), Jitter2's pruning of stale pairs (two sleeping bodies, boxes apart,
 /// removed bodies: pairs its narrow phase skips) runs faster than its own 1/128 of the table per step, so fewer
 /// dead pairs are walked and the quiet table comes back sooner. The table is not public in Jitter2
-/// (<see cref="JitterInternals"/>): without it (<see cref="JitterFeature.PairTable"/> off) the world keeps Jitter2's table.
+/// (<see cref="JitterInternals"/>): without it (<see cref="JitterFeature.BroadPhasePairTable"/> off) the world keeps Jitter2's table.
 /// Contract: owned by one <see cref="PhysicsWorld"/>, made with its world (while it holds few pairs), called on the
 /// stepping thread: <see cref="KeepRoom"/> whenever code places or reshapes a body, <see cref="SizeForStep"/> before
 /// each step; it hooks the step's wake-up itself. It never changes which pairs the table holds.
@@ -56,7 +56,7 @@ internal sealed class BroadPhasePairTable
     {
         this.world = world;
         var tree = world.DynamicTree;
-        if (!JitterInternals.Has(JitterFeature.PairTable) || tree.HashSetInfo.Count * 4 > QuietSlots)
+        if (!JitterInternals.Has(JitterFeature.BroadPhasePairTable) || tree.HashSetInfo.Count * 4 > QuietSlots)
             return;
         var set = JitterInternals.PairHashSet(tree);
         JitterInternals.ResizePairTable(set, BusySlots);

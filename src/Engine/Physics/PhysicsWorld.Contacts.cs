@@ -10,8 +10,8 @@ namespace GrowDash.Engine.Physics;
 /// </summary>
 internal sealed partial class PhysicsWorld
 {
-    private PairSet contacts = new();
-    private PairSet contactsFound = new();
+    private ContactPairs contacts = new();
+    private ContactPairs contactsFound = new();
     private readonly List<ColliderPair> contactEnters = new();
     private readonly List<ColliderPair> contactExits = new();
     private readonly Collision collision = new();

@@ -8,8 +8,12 @@ namespace GrowDash.Engine.Physics;
 /// <summary>
 /// The physics of one scene: a Jitter2 world stepped in the fixed step (multi-threaded when many bodies are awake,
 /// with the same results, see PhysicsWorld.Threading.cs), the bodies of the
-/// scene's rigidbodies and static colliders, trigger bookkeeping and ray queries. Created on first use by
-/// <see cref="Scene.GetModule{T}"/>; everything it holds is released by <see cref="Unload"/>.
+/// scene's rigidbodies and static colliders, contacts and ray queries. The world keeps the registration of bodies
+/// and colliders and the order of the step (<see cref="Simulate"/>); its parts have their own fields and contracts:
+/// <see cref="WorldPools"/> (capacities), <see cref="BroadPhasePairTable"/> (Jitter2's pair table),
+/// <see cref="TriggerTracker"/> (trigger overlaps and callbacks), <see cref="TransformSync"/> (transforms to bodies
+/// and back). Created on first use by <see cref="Scene.GetModule{T}"/>; everything it holds is released by
+/// <see cref="Unload"/>.
 /// </summary>
 internal sealed partial class PhysicsWorld : SceneModule
 {

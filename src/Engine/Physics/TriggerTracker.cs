@@ -35,7 +35,7 @@ internal sealed class TriggerTracker(PhysicsWorld owner)
     private readonly List<Collider> triggerColliders = new();
 
     /// <summary>Trigger pairs overlapping at the end of the last step.</summary>
-    private readonly PairTable pairs = new();
+    private readonly TriggerOverlaps pairs = new();
 
     private readonly List<TriggerEvent> events = new();
 

@@ -32,8 +32,8 @@ public class JitterInternalsTests
         var list = new[]
         {
             JitterInternals.members[0],
-            new JitterInternals.Member(JitterFeature.PairTable, "DynamicTree.renamedTable", () => null),
-            new JitterInternals.Member(JitterFeature.PairTable, "DynamicTree.renamedPrune", () => throw new MissingMethodException("DynamicTree", "renamedPrune")),
+            new JitterInternals.Member(JitterFeature.BroadPhasePairTable, "DynamicTree.renamedTable", () => null),
+            new JitterInternals.Member(JitterFeature.BroadPhasePairTable, "DynamicTree.renamedPrune", () => throw new MissingMethodException("DynamicTree", "renamedPrune")),
         };
 
         var error = Assert.Throws<MissingMemberException>(() => JitterInternals.Check(list, strict: true, out _));
@@ -42,11 +42,11 @@ public class JitterInternalsTests
         Assert.Empty(warnings);
 
         var features = JitterInternals.Check(list, strict: false, out var lost);
-        Assert.Equal(JitterFeature.All & ~JitterFeature.PairTable, features);
+        Assert.Equal(JitterFeature.All & ~JitterFeature.BroadPhasePairTable, features);
         Assert.Equal(["DynamicTree.renamedTable", "DynamicTree.renamedPrune"], lost.Select(m => m.name));
         var warning = Assert.Single(warnings);
         Assert.Contains("DynamicTree.renamedTable", warning);
-        Assert.Contains("PairTable", warning);
+        Assert.Contains("BroadPhasePairTable", warning);
     }
 
     [Fact]

@@ -22,7 +22,7 @@ internal enum JitterFeature
     IslandSearch = 8,
 
     /// <summary>A small pair table while few bodies move. Public path: Jitter2's own table (a longer walk each step).</summary>
-    PairTable = 16,
+    BroadPhasePairTable = 16,
 
     /// <summary>A box manifold registered in one call. Public path: point by point.</summary>
     ManifoldCount = 32,
@@ -36,5 +36,5 @@ internal enum JitterFeature
     /// <summary>A continuous body's impulse without a tree re-insertion. Public path: Jitter2's ApplyImpulse.</summary>
     SweptBoxes = 256,
 
-    All = PoolSizing | DeferredQueues | EpaBuffers | IslandSearch | PairTable | ManifoldCount | SweepFlag | IslandWake | SweptBoxes,
+    All = PoolSizing | DeferredQueues | EpaBuffers | IslandSearch | BroadPhasePairTable | ManifoldCount | SweepFlag | IslandWake | SweptBoxes,
 }

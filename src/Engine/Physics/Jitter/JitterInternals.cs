@@ -77,10 +77,10 @@ internal static class JitterInternals
         new(JitterFeature.IslandSearch, "IslandHelper.visitedBodiesLeft", () => islandSearch[2] = HelperField("visitedBodiesLeft", typeof(List<RigidBody>))),
         new(JitterFeature.IslandSearch, "IslandHelper.visitedBodiesRight", () => islandSearch[3] = HelperField("visitedBodiesRight", typeof(List<RigidBody>))),
         // DynamicTree: the table of potential pairs and its pruning.
-        new(JitterFeature.PairTable, "DynamicTree.potentialPairs", () => PotentialPairsField()),
-        new(JitterFeature.PairTable, "DynamicTree.potentialPairs.Slots (64-bit pairs)", () => pairSlots = PairSlotsField()),
-        new(JitterFeature.PairTable, "DynamicTree.potentialPairs.Resize(int)", () => pairResize = PotentialPairsField()?.FieldType.GetMethod("Resize", Instance, [typeof(int)])),
-        new(JitterFeature.PairTable, "DynamicTree.PruneInvalidPairs()", () => pairPrune = typeof(DynamicTree).GetMethod("PruneInvalidPairs", Instance, Type.EmptyTypes)
+        new(JitterFeature.BroadPhasePairTable, "DynamicTree.potentialPairs", () => PotentialPairsField()),
+        new(JitterFeature.BroadPhasePairTable, "DynamicTree.potentialPairs.Slots (64-bit pairs)", () => pairSlots = PairSlotsField()),
+        new(JitterFeature.BroadPhasePairTable, "DynamicTree.potentialPairs.Resize(int)", () => pairResize = PotentialPairsField()?.FieldType.GetMethod("Resize", Instance, [typeof(int)])),
+        new(JitterFeature.BroadPhasePairTable, "DynamicTree.PruneInvalidPairs()", () => pairPrune = typeof(DynamicTree).GetMethod("PruneInvalidPairs", Instance, Type.EmptyTypes)
             is { ReturnType: var type } method && type == typeof(void) ? method : null),
         // CollisionManifold: its point count, to hand a whole manifold over at once.
         new(JitterFeature.ManifoldCount, "CollisionManifold.manifoldCount", () => ManifoldCountField()),
@@ -231,7 +231,7 @@ internal static class JitterInternals
         }
     }
 
-    /// <summary>The tree's table of potential pairs (<see cref="JitterFeature.PairTable"/>).</summary>
+    /// <summary>The tree's table of potential pairs (<see cref="JitterFeature.BroadPhasePairTable"/>).</summary>
     internal static object PairHashSet(DynamicTree tree) => potentialPairs!.GetValue(tree)!;
 
     internal static Array PairSlotArray(object pairHashSet) => (Array)pairSlots!.GetValue(pairHashSet)!;

@@ -7,7 +7,7 @@ using static GrowDash.Engine.Tests.Physics.PhysicsFixture;
 
 namespace GrowDash.Engine.Tests.Physics;
 
-public class PairTableTests
+public class BroadPhasePairTableTests
 {
     private static PhysicsWorld World() => SceneManager.GetActiveScene().GetModule<PhysicsWorld>();
 
