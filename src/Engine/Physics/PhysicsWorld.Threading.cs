@@ -28,6 +28,7 @@ internal sealed partial class PhysicsWorld
             world.SolveMode = mode;
         pairTable.SizeForStep();
         world.Step(dt, threaded);
+        PhysicsStageProfile.Add(world);
         contactsFound.SortByKey();
     }
 }
