@@ -28,6 +28,7 @@ public sealed class LevelSimBench : IBench
         string name = args.Length > 0 ? args[0] : "L08";
         int repeats = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3;
         var warm = new List<double>();
+        var warmCpu = new List<double>();
         for (int r = 0; r < repeats; r++)
         {
             var run = PlayTwice(name, r);
@@ -38,9 +39,13 @@ public sealed class LevelSimBench : IBench
             }
             var (first, second) = run.Value;
             if (r > 0)
+            {
                 warm.Add(first.ms / first.frames);
+                warmCpu.Add(first.cpuMs / first.frames);
+            }
             Console.WriteLine($"{name} run {r + 1}: {first.outcome} in {first.frames} frames, " +
-                $"{first.ms / first.frames:F3} ms/frame, {first.frames / 60.0 / (first.ms / 1000.0):F1}x real time, " +
+                $"{first.ms / first.frames:F3} ms/frame, {first.frames / 60.0 / (first.ms / 1000.0):F1}x real time " +
+                $"(main thread CPU {first.cpuMs / first.frames:F3} ms/frame: less affected by a busy machine), " +
                 $"{first.BytesPerFrame:F0} B/frame after frame {MeasureFrom} in a new world (all threads, level end included)");
             Console.WriteLine(first.sections);
             Console.WriteLine($"{name} run {r + 1}, played again: {second.outcome} in {second.frames} frames, " +
@@ -55,6 +60,7 @@ public sealed class LevelSimBench : IBench
             Console.WriteLine($"{name} median of runs 2-{repeats}: {median:F3} ms/frame, {1000.0 / 60.0 / median:F1}x real time (budget 200x = {1000.0 / 60.0 / 200.0:F3} ms/frame)");
             double lateMedian = Median(late);
             Console.WriteLine($"{name} median of runs {repeats - late.Count + 1}-{repeats}: {lateMedian:F3} ms/frame, {1000.0 / 60.0 / lateMedian:F1}x real time");
+            Console.WriteLine($"{name} main thread CPU, median of runs 2-{repeats}: {Median(warmCpu):F3} ms/frame");
         }
         return 0;
     }
@@ -100,7 +106,7 @@ public sealed class LevelSimBench : IBench
     const int MeasureFrom = 600;
 
     /// <summary>One play: its outcome, frames, time, bytes and (timed plays) where the time went.</summary>
-    internal readonly record struct PlayResult(string outcome, int frames, double ms, long bytes, int measuredFrames, int allocatingFrames, long endBytes, string sections)
+    internal readonly record struct PlayResult(string outcome, int frames, double ms, long bytes, int measuredFrames, int allocatingFrames, long endBytes, string sections, double cpuMs)
     {
         public double SpeedX => frames / 60.0 / (ms / 1000.0);
 
@@ -116,6 +122,7 @@ public sealed class LevelSimBench : IBench
     {
         FrameProfile.Reset();
         PhysicsStageProfile.Reset();
+        double cpuBefore = ThreadCpuClock.Milliseconds();
         var clock = Stopwatch.StartNew();
         int frames = 0, allocating = 0;
         long start = 0, last = 0, endBytes = 0;
@@ -136,12 +143,13 @@ public sealed class LevelSimBench : IBench
             }
         }
         clock.Stop();
+        double cpuMs = ThreadCpuClock.Milliseconds() - cpuBefore;
         long bytes = frames > MeasureFrom ? GC.GetTotalAllocatedBytes(precise: true) - start - endBytes : 0;
         bool ended = level.Completed || level.Dead;
         int measured = Math.Max(0, frames - MeasureFrom - (!timed && ended ? 1 : 0));
         string outcome = level.Completed ? "won" : level.Dead ? "lost" : "unfinished";
         double ms = clock.Elapsed.TotalMilliseconds;
-        return new PlayResult(outcome, frames, ms, bytes, measured, allocating, endBytes, timed ? Sections(ms) : "");
+        return new PlayResult(outcome, frames, ms, bytes, measured, allocating, endBytes, timed ? Sections(ms) : "", cpuMs);
     }
 
     internal static double Median(List<double> values)

@@ -32,15 +32,19 @@ public static class PhysicsStageProfile
         Array.Clear(treeStages);
     }
 
-    /// <summary>The stages that took time, in ms, largest first; the broad phase's tree stages after it.</summary>
-    public static string Summary()
+    /// <summary>
+    /// The stages that took time, in ms (divided by <paramref name="per"/>: 1 gives the sums), largest first; the
+    /// broad phase's tree stages after them.
+    /// </summary>
+    public static string Summary(int per = 1)
     {
         var text = new StringBuilder();
-        foreach (int i in Enumerable.Range(0, stages.Length).Where(i => stages[i] >= 0.05).OrderByDescending(i => stages[i]))
-            text.Append(CultureInfo.InvariantCulture, $"{(World.Timings)i} {stages[i]:F1}, ");
+        double scale = 1.0 / Math.Max(per, 1), least = 0.05 / scale;
+        foreach (int i in Enumerable.Range(0, stages.Length).Where(i => stages[i] >= least).OrderByDescending(i => stages[i]))
+            text.Append(CultureInfo.InvariantCulture, $"{(World.Timings)i} {stages[i] * scale:F2}, ");
         text.Append("tree:");
-        foreach (int i in Enumerable.Range(0, treeStages.Length).Where(i => treeStages[i] >= 0.05).OrderByDescending(i => treeStages[i]))
-            text.Append(CultureInfo.InvariantCulture, $" {(DynamicTree.Timings)i} {treeStages[i]:F1}");
+        foreach (int i in Enumerable.Range(0, treeStages.Length).Where(i => treeStages[i] >= least).OrderByDescending(i => treeStages[i]))
+            text.Append(CultureInfo.InvariantCulture, $" {(DynamicTree.Timings)i} {treeStages[i] * scale:F2}");
         return text.ToString();
     }
 }
