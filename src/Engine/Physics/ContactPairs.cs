@@ -1,7 +1,10 @@
 namespace GrowDash.Engine.Physics;
 
-/// <summary>An insertion-ordered set of collider pairs; allocation-free once its capacity is reached.</summary>
-internal sealed class PairSet
+/// <summary>
+/// The collider pairs in contact in one step (those found in it, or those of the last step kept for the diff): an
+/// insertion-ordered set, allocation-free once its capacity is reached.
+/// </summary>
+internal sealed class ContactPairs
 {
     private readonly List<ColliderPair> list = new();
     private readonly HashSet<long> keys = new();

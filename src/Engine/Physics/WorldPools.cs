@@ -1,9 +1,8 @@
-using System.Reflection;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
+using static GrowDash.Engine.Physics.JitterInternals;
 
 namespace GrowDash.Engine.Physics;
 
@@ -20,13 +19,29 @@ namespace GrowDash.Engine.Physics;
 /// island gets room for the largest island so far (capped): memory stays bounded by the busiest level instead of
 /// creeping up as islands take turns growing;</item>
 /// <item>the pools of islands and arbiters, the arbiter lookup and the step's lists of new and broken arbiters:
-/// readied with room to spare; Jitter2's per-thread scratch likewise (PhysicsWorld.ThreadScratch.cs).</item>
+/// readied with room to spare;</item>
+/// <item>Jitter2's per-thread scratch: the world's queues of deferred solver work, the process-wide thread pool's
+/// tasks and queues, each pool thread's deep-penetration solver buffers and the stepping thread's island split
+/// search lists.</item>
 /// </list>
-/// The reach-ins are Jitter2 2.13's internal fields (by <see cref="UnsafeAccessorAttribute"/>, by reflection where
-/// a type is internal); PoolSizingTests fails when an upgrade renames one.
+/// Contract: owned by one <see cref="PhysicsWorld"/> and called on its thread only: <see cref="PresizeLists"/> and
+/// <see cref="NewPairList"/> as a body or collider joins the world, <see cref="RememberLists"/> and
+/// <see cref="RememberPairList"/> as one leaves, <see cref="Settle"/> between levels. It changes capacities only,
+/// never what the world holds: the simulation is the same with or without it.
+/// The reach-ins are Jitter2's internal fields (<see cref="JitterInternals"/>); without them
+/// (<see cref="JitterFeature.PoolSizing"/> off) nothing is readied and the pools grow in play.
 /// </summary>
-internal sealed partial class PhysicsWorld
+internal sealed class WorldPools
 {
+    private readonly World world;
+
+    /// <summary>Readies the world's per-thread queues at once (before its first step).</summary>
+    internal WorldPools(World world)
+    {
+        this.world = world;
+        PresizeDeferredQueues();
+    }
+
     /// <summary>Most bodies an island is sized for between levels; a bigger pile grows its island in play.</summary>
     internal const int IslandCapacityLimit = 256;
 
@@ -53,9 +68,9 @@ internal sealed partial class PhysicsWorld
     internal int islandSetCapacity { get; private set; }
 
     /// <summary>Gives a new body the capacities bodies of its name needed before.</summary>
-    private void PresizeLists(PhysicsBody body)
+    internal void PresizeLists(PhysicsBody body)
     {
-        if (listCapacities.Count == 0 || !listCapacities.TryGetValue(body.transform.gameObject.name, out var known))
+        if (listCapacities.Count == 0 || !Has(JitterFeature.PoolSizing) || !listCapacities.TryGetValue(body.transform.gameObject.name, out var known))
             return;
         // Twice what was needed: the same object in another play of its level may touch a little more.
         var jitter = body.jitter;
@@ -66,8 +81,10 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>Remembers the capacities a leaving body's sets reached, under its object's name.</summary>
-    private void RememberLists(PhysicsBody body)
+    internal void RememberLists(PhysicsBody body)
     {
+        if (!Has(JitterFeature.PoolSizing))
+            return;
         var jitter = body.jitter;
         int contacts = Math.Min(ContactsOf(jitter).EnsureCapacity(0), ListCapacityLimit);
         int connections = Math.Min(ConnectionsOf(jitter).Capacity, ListCapacityLimit);
@@ -79,12 +96,12 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>A new pair list for a collider, as long as colliders of its name needed before.</summary>
-    private List<long> NewPairList(Collider collider) =>
+    internal List<long> NewPairList(Collider collider) =>
         new(listCapacities.TryGetValue(collider.gameObject.name, out var known) && known.pairs > 0
             ? 2 * known.pairs : DefaultPairCapacity);
 
     /// <summary>Remembers the capacity a leaving collider's pair list reached, under its object's name.</summary>
-    private void RememberPairList(Collider collider)
+    internal void RememberPairList(Collider collider)
     {
         if (collider.pairKeys is not { Capacity: > 0 } keys)
             return;
@@ -99,7 +116,16 @@ internal sealed partial class PhysicsWorld
     /// a quarter more are made and pooled, as a level played again does not touch exactly as many. Allocates only
     /// after a level that went beyond every one before.
     /// </summary>
-    private void SettlePools()
+    internal void Settle()
+    {
+        if (Has(JitterFeature.PoolSizing))
+            SettleJitterPools();
+        WarmThreadPool();
+        if (Has(JitterFeature.IslandSearch))
+            PresizeIslandSearch(islandCapacity);
+    }
+
+    private void SettleJitterPools()
     {
         var islandPool = IslandPool(world);
         int islands = islandPool.Count + world.Islands.Count;
@@ -142,26 +168,17 @@ internal sealed partial class PhysicsWorld
         }
 
         ReadySolverOrderLists();
-        WarmThreadPool();
-        // The trigger search's boxes of this step's movers (PhysicsWorld.TriggerSearch.cs): twice the most so far.
-        if (moverBoxes.Length > moverBoxesMade)
-        {
-            moverBoxesMade = 2 * moverBoxes.Length;
-            Array.Resize(ref moverBoxes, moverBoxesMade);
-        }
-        PresizeIslandSearch(islandCapacity);
 
         // The step's lists of new, broken and retired arbiters: four times the most a step has needed so far (the
         // step a wall comes loose makes a burst of them, a bigger one now and then; a slot is 8 bytes).
-        object deferred = InternalFields.deferredArbiters.GetValue(world)!, broken = InternalFields.brokenArbiters.GetValue(world)!;
         var dispatch = DispatchArbiters(world);
         var retired = RetiredArbiters(world);
-        int stepArbiters = Math.Max(Math.Max(BagLength(deferred), BagLength(broken)), Math.Max(dispatch.Capacity, retired.Capacity));
+        int stepArbiters = Math.Max(Math.Max(StepBagLength(world, 0), StepBagLength(world, 1)), Math.Max(dispatch.Capacity, retired.Capacity));
         if (stepArbiters > stepArbitersMade)
         {
             stepArbitersMade = 4 * stepArbiters;
-            GrowBag(deferred, stepArbitersMade);
-            GrowBag(broken, stepArbitersMade);
+            for (int i = 0; i < StepBagCount; i++)
+                GrowStepBag(world, i, stepArbitersMade);
             dispatch.Capacity = Math.Max(dispatch.Count, stepArbitersMade);
             retired.Capacity = Math.Max(retired.Count, stepArbitersMade);
         }
@@ -177,28 +194,23 @@ internal sealed partial class PhysicsWorld
         int tableCapacity = table.EnsureCapacity(0);
         if (tableCapacity > solverListsMade[0])
             solverListsMade[0] = table.EnsureCapacity(2 * tableCapacity);
-        for (int i = 0; i < InternalFields.solverLists.Length; i++)
+        for (int i = 0; i < SolverListCount; i++)
         {
-            object list = InternalFields.solverLists[i].GetValue(world)!;
-            var capacity = list.GetType().GetProperty(nameof(List<int>.Capacity))!;
-            int now = (int)capacity.GetValue(list)!;
+            int now = SolverListCapacity(world, i);
             if (now <= solverListsMade[i + 1])
                 continue;
-            capacity.SetValue(list, 2 * now);
+            SetSolverListCapacity(world, i, 2 * now);
             solverListsMade[i + 1] = 2 * now;
         }
     }
 
-    /// <summary>The length <see cref="SettlePools"/> last gave the trigger search's mover boxes.</summary>
-    private int moverBoxesMade;
-
     /// <summary>Capacities <see cref="ReadySolverOrderLists"/> gave: the body-to-island table, then each sorted list.</summary>
     private readonly int[] solverListsMade = new int[5];
 
-    /// <summary>Islands (pooled and in use) and arbiters the world held after the last <see cref="SettlePools"/>, spares included.</summary>
+    /// <summary>Islands (pooled and in use) and arbiters the world held after the last <see cref="Settle"/>, spares included.</summary>
     private int islandsMade, arbitersMade;
 
-    /// <summary>The length the step's arbiter lists were given at the last <see cref="SettlePools"/>.</summary>
+    /// <summary>The length the step's arbiter lists were given at the last <see cref="Settle"/>.</summary>
     private int stepArbitersMade;
 
     /// <summary>Spare pooled objects on top of <paramref name="made"/>: a quarter more, at least 32.</summary>
@@ -211,75 +223,104 @@ internal sealed partial class PhysicsWorld
     /// <summary>The body capacity of every island in the world's pool (for tests).</summary>
     internal IEnumerable<int> PooledIslandCapacities() => IslandPool(world).Select(island => BodiesOf(island).EnsureCapacity(0));
 
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
-    private static extern ref HashSet<Arbiter> ContactsOf(RigidBody body);
+    // ---- Jitter2's per-thread scratch ----
 
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
-    private static extern ref List<RigidBody> ConnectionsOf(RigidBody body);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
-    private static extern ref HashSet<RigidBody> BodiesOf(Island island);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
-    private static extern ref Stack<Island> IslandPool(World world);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
-    private static extern ref Stack<Arbiter> ArbiterPool(World world);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "handleToIsland")]
-    private static extern ref Dictionary<int, int> HandleToIsland(World world);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "dispatchArbiters")]
-    private static extern ref List<Arbiter> DispatchArbiters(World world);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "retiredArbiters")]
-    private static extern ref List<Arbiter> RetiredArbiters(World world);
+    /// <summary>Room a thread's queues of solver work deferred by a locked body start with.</summary>
+    internal const int DeferredQueueCapacity = 256;
 
     /// <summary>
-    /// Fields whose type is internal to Jitter2 (its bags, its sharded arbiter lookup), which an accessor cannot name:
-    /// reached by reflection, looked up at the first trim.
+    /// Gives the world's per-thread queues of deferred solver work (contacts and constraints whose bodies another
+    /// thread held) room from the start: how many a step defers depends on the threads' timing, so they would grow
+    /// now and then in any play. Called before the first step; each thread's queue is made at its first threaded step.
     /// </summary>
-    private static class InternalFields
+    private void PresizeDeferredQueues()
     {
-        public static readonly FieldInfo deferredArbiters = WorldField("deferredArbiters");
-        public static readonly FieldInfo brokenArbiters = WorldField("brokenArbiters");
-        public static readonly FieldInfo arbiters = WorldField("arbiters");
-
-        /// <summary>Lists of Jitter2's private entry types: the sorted contacts and constraints and the island ranges.</summary>
-        public static readonly FieldInfo[] solverLists =
-        [
-            WorldField("sortedContacts"), WorldField("sortedSmallConstraints"), WorldField("sortedConstraints"), WorldField("islandRanges"),
-        ];
-    }
-
-    /// <summary>The dictionaries of Jitter2's sharded arbiter lookup (an internal generic type).</summary>
-    private static Dictionary<ArbiterKey, Arbiter>[] ArbiterShards(World world)
-    {
-        object sharded = InternalFields.arbiters.GetValue(world)!;
-        var field = sharded.GetType().GetField("dictionaries", BindingFlags.Instance | BindingFlags.NonPublic)
-            ?? throw new MissingFieldException(sharded.GetType().Name, "dictionaries");
-        return (Dictionary<ArbiterKey, Arbiter>[])field.GetValue(sharded)!;
-    }
-
-    private static FieldInfo WorldField(string name) =>
-        typeof(World).GetField(name, BindingFlags.Instance | BindingFlags.NonPublic)
-        ?? throw new MissingFieldException(nameof(World), name);
-
-    private static FieldInfo BagArrayField(object bag) =>
-        bag.GetType().GetField("array", BindingFlags.Instance | BindingFlags.NonPublic)
-        ?? throw new MissingFieldException(bag.GetType().Name, "array");
-
-    private static int BagLength(object bag) => ((Array)BagArrayField(bag).GetValue(bag)!).Length;
-
-    /// <summary>Gives a bag's array <paramref name="length"/> slots, its items kept.</summary>
-    private static void GrowBag(object bag, int length)
-    {
-        var field = BagArrayField(bag);
-        var array = (Array)field.GetValue(bag)!;
-        if (array.Length >= length)
+        if (!Has(JitterFeature.DeferredQueues))
             return;
-        var grown = Array.CreateInstance(array.GetType().GetElementType()!, length);
-        Array.Copy(array, grown, array.Length);
-        field.SetValue(bag, grown);
+        ReplaceQueues(ref DeferredContacts(world));
+        ReplaceQueues(ref DeferredConstraints(world));
+        ReplaceQueues(ref DeferredSmallConstraints(world));
+
+        static void ReplaceQueues(ref ThreadLocal<Queue<int>> queues)
+        {
+            queues.Dispose();
+            queues = new ThreadLocal<Queue<int>>(() => new Queue<int>(DeferredQueueCapacity));
+        }
+    }
+
+    /// <summary>Tasks a threaded step's pool is readied for: a few times what the busiest levels hand it at once.</summary>
+    internal const int ThreadPoolTasks = 1024;
+
+    /// <summary>
+    /// Readies Jitter2's (process-wide) thread pool for big steps: a step hands it one task per batch of contacts, and
+    /// the pool keeps a task object per task outstanding and a queue per thread that grows when more are queued than
+    /// ever. Running <see cref="ThreadPoolTasks"/> empty tasks once makes both that big; later runs allocate nothing.
+    /// Done with the thread count the coming steps will use (a change of count makes new queues), once per world and count:
+    /// what it made stays made.
+    /// </summary>
+    private void WarmThreadPool()
+    {
+        if (PhysicsThreads.threadCount < 2 || PhysicsThreads.threadCount == threadsWarmed)
+            return;
+        threadsWarmed = PhysicsThreads.threadCount;
+        var pool = Jitter2.Parallelization.ThreadPool.Instance;
+        if (pool.ThreadCount != PhysicsThreads.threadCount)
+            pool.ChangeThreadCount(PhysicsThreads.threadCount);
+        // Each thread's queue grows only as far as it fills before the threads drain it: three rounds make that likely.
+        warming = this;
+        try
+        {
+            for (int round = 0; round < 3; round++)
+            {
+                for (int i = 0; i < ThreadPoolTasks; i++)
+                    pool.AddTask(WarmThread, default);
+                pool.Execute();
+            }
+        }
+        finally
+        {
+            warming = null;
+            pool.PauseWorkers();
+        }
+    }
+
+    /// <summary>The thread count the pool's threads were readied for, for this world (0: not yet).</summary>
+    private int threadsWarmed;
+
+    /// <summary>The world whose warm-up is running (its tasks run on the pool's threads).</summary>
+    private static WorldPools? warming;
+
+    /// <summary>
+    /// A warm-up task, on whichever pool thread takes it: makes that thread's EPA buffers and its deferred-work queues
+    /// of the world being warmed (Jitter2 makes a thread's queue at the first step batch that thread runs).
+    /// </summary>
+    private static readonly Action<Jitter2.Parallelization.Parallel.Batch> WarmThread = static batch =>
+    {
+        EpaHeap.Ready();
+        if (warming is { } pools && Has(JitterFeature.DeferredQueues))
+        {
+            _ = DeferredContacts(pools.world).Value;
+            _ = DeferredConstraints(pools.world).Value;
+            _ = DeferredSmallConstraints(pools.world).Value;
+        }
+    };
+
+    /// <summary>
+    /// Jitter2's narrow phase keeps one deep-penetration (EPA) solver per thread whose buffers (about 48 KB) are made
+    /// the first time that thread needs one, which can be any frame of any level; the warm-up's tasks make them on
+    /// every thread of the pool instead.
+    /// </summary>
+    private static class EpaHeap
+    {
+        [ThreadStatic]
+        private static bool ready;
+
+        public static void Ready()
+        {
+            if (ready || !Has(JitterFeature.EpaBuffers))
+                return;
+            ready = true;
+            ReadyEpaBuffers();
+        }
     }
 }

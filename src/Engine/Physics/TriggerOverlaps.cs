@@ -1,11 +1,11 @@
 namespace GrowDash.Engine.Physics;
 
 /// <summary>
-/// A set of collider pairs that lives from step to step, with removal by swapping in the last pair; each collider
+/// The trigger pairs overlapping at the end of the last step: a set of collider pairs that lives from step to step, with removal by swapping in the last pair; each collider
 /// knows the keys of its pairs (<see cref="Collider.pairKeys"/>), so the pairs of a few colliders are found without
 /// going through all of them. Allocation-free once its capacities are reached.
 /// </summary>
-internal sealed class PairTable
+internal sealed class TriggerOverlaps
 {
     private readonly List<ColliderPair> list = new();
     private readonly Dictionary<long, int> index = new();

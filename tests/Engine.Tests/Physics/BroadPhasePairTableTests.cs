@@ -7,7 +7,7 @@ using static GrowDash.Engine.Tests.Physics.PhysicsFixture;
 
 namespace GrowDash.Engine.Tests.Physics;
 
-public class PairTableTests
+public class BroadPhasePairTableTests
 {
     private static PhysicsWorld World() => SceneManager.GetActiveScene().GetModule<PhysicsWorld>();
 
@@ -31,15 +31,15 @@ public class PairTableTests
         var blocks = Wall(24, 16);
         var world = World();
         // Once the standing wall sleeps and its pairs are pruned, the world is quiet.
-        Assert.True(host.RunUntil(() => world.pairSlots == PhysicsWorld.QuietPairSlots, 600));
+        Assert.True(host.RunUntil(() => world.pairTable.slots == BroadPhasePairTable.QuietSlots, 600));
 
         // The whole wall wakes at once: its pairs come in during the step, after the table made room for them.
         foreach (var block in blocks)
             block.isKinematic = false;
         host.RunFrames(2);
-        Assert.Equal(PhysicsWorld.PairSlots, world.pairSlots);
+        Assert.Equal(BroadPhasePairTable.BusySlots, world.pairTable.slots);
 
-        host.RunUntil(() => world.pairSlots == PhysicsWorld.QuietPairSlots, 1200);
+        host.RunUntil(() => world.pairTable.slots == BroadPhasePairTable.QuietSlots, 1200);
         // A block or two may be flung off the ground; every other one lies on it or on other blocks.
         var sunk = blocks.Where(b => MathF.Abs(b.position.X) < 19f && MathF.Abs(b.position.Z) < 19f && !(b.position.Y > 0.2f))
             .Select(b => $"{b.name} at {b.position}").ToList();
@@ -74,9 +74,9 @@ public class PairTableTests
         for (int f = 0; f < 240; f++)
         {
             host.RunFrames(1);
-            most = Math.Max(most, World().pairSlots);
+            most = Math.Max(most, World().pairTable.slots);
         }
-        Assert.Equal(PhysicsWorld.PairSlots, most);
+        Assert.Equal(BroadPhasePairTable.BusySlots, most);
     }
 
     /// <summary>
@@ -103,7 +103,7 @@ public class PairTableTests
         Assert.True(World().world.DynamicTree.HashSetInfo.Count >= blocks.Count);
 
         host.RunFrames(30);
-        Assert.True(World().world.DynamicTree.HashSetInfo.Count < blocks.Count / 2, $"{World().world.DynamicTree.HashSetInfo.Count} pairs left, slots {World().pairSlots}, active {World().world.RigidBodies.ActiveCount}, tree active {World().world.DynamicTree.Proxies.ActiveCount}");
+        Assert.True(World().world.DynamicTree.HashSetInfo.Count < blocks.Count / 2, $"{World().world.DynamicTree.HashSetInfo.Count} pairs left, slots {World().pairTable.slots}, active {World().world.RigidBodies.ActiveCount}, tree active {World().world.DynamicTree.Proxies.ActiveCount}");
         Assert.All(blocks, block => Assert.True(block.IsSleeping()));
     }
 
@@ -126,7 +126,7 @@ public class PairTableTests
 
         host.RunFrames(30);
 
-        Assert.True(world.pairSlots > PhysicsWorld.PairSlots, $"the table has {world.pairSlots} slots");
+        Assert.True(world.pairTable.slots > BroadPhasePairTable.BusySlots, $"the table has {world.pairTable.slots} slots");
         var sunk = heights.Where(h => MathF.Abs(h.Key.position.Y - h.Value) > 0.1f).Select(h => $"{h.Key.name} at {h.Key.position.Y}").ToList();
         Assert.Empty(sunk);
     }
@@ -139,15 +139,14 @@ public class PairTableTests
         Ground();
         Wall(16, 12);
         host.RunFrames(1);
-        var set = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(World().world.DynamicTree)!;
-        var slots = set.GetType().GetField("Slots")!;
-        var before = PhysicsWorld.Ids((Array)slots.GetValue(set)!).ToArray();
+        var set = JitterInternals.PairHashSet(World().world.DynamicTree);
+        var before = BroadPhasePairTable.Ids(JitterInternals.PairSlotArray(set)).ToArray();
         Assert.True(before.Count(id => id != 0) > 300);
 
         var ours = new long[4096];
-        PhysicsWorld.Rehash(before, ours);
-        set.GetType().GetMethod("Resize", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(set, [ours.Length]);
+        BroadPhasePairTable.Rehash(before, ours);
+        JitterInternals.ResizePairTable(set, ours.Length);
 
-        Assert.Equal(ours, PhysicsWorld.Ids((Array)slots.GetValue(set)!).ToArray());
+        Assert.Equal(ours, BroadPhasePairTable.Ids(JitterInternals.PairSlotArray(set)).ToArray());
     }
 }

@@ -1,15 +1,14 @@
-using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Jitter2.Collision;
+using Jitter2;
 
 namespace GrowDash.Engine.Physics;
 
 /// <summary>
 /// The size of Jitter2's table of potential pairs. Jitter2 2.13 makes it 16384 slots and never smaller, and its
 /// narrow phase walks every slot at each step: in a quiet step (the runner and a few gems awake, a handful of
-/// pairs) that walk was most of Jitter2's time. The world keeps two tables instead: <see cref="QuietPairSlots"/>
-/// slots while few bodies move, <see cref="PairSlots"/> from the moment many may (a wall is built or wakes):
+/// pairs) that walk was most of Jitter2's time. The world keeps two tables instead: <see cref="QuietSlots"/>
+/// slots while few bodies move, <see cref="BusySlots"/> from the moment many may (a wall is built or wakes):
 /// before a step, when code places bodies, and inside the step once Jitter2 has woken the bodies due to move
 /// (before it adds their new pairs). The quiet table gives way before it is a quarter full, so Jitter2 (which
 /// doubles a table past half full, straight to 16384, allocating it) does not have to. Both tables are made at
@@ -17,13 +16,21 @@ namespace GrowDash.Engine.Physics;
 /// each step finds in them, stay the same; only the walk over empty slots gets shorter. While the busy table is
 /// in use (a wall flying apart, then settling), Jitter2's pruning of stale pairs (two sleeping bodies, boxes apart,
 /// removed bodies: pairs its narrow phase skips) runs faster than its own 1/128 of the table per step, so fewer
-/// dead pairs are walked and the quiet table comes back sooner. The table is not public in Jitter2 2.13: it is
-/// found by reflection, and the world keeps Jitter2's table when it is missing.
+/// dead pairs are walked and the quiet table comes back sooner. The table is not public in Jitter2
+/// (<see cref="JitterInternals"/>): without it (<see cref="JitterFeature.BroadPhasePairTable"/> off) the world keeps Jitter2's table.
+/// Contract: owned by one <see cref="PhysicsWorld"/>, made with its world (while it holds few pairs), called on the
+/// stepping thread: <see cref="KeepRoom"/> whenever code places or reshapes a body, <see cref="SizeForStep"/> before
+/// each step; it hooks the step's wake-up itself. It never changes which pairs the table holds.
 /// </summary>
-internal sealed partial class PhysicsWorld
+internal sealed class BroadPhasePairTable
 {
-    internal const int PairSlots = 8192;
-    internal const int QuietPairSlots = 2048;
+    /// <summary>Slots of the table used while many bodies may move (Jitter2's own is 16384).</summary>
+    internal const int BusySlots = 8192;
+
+    /// <summary>Slots of the table used while few bodies move.</summary>
+    internal const int QuietSlots = 2048;
+
+    private readonly World world;
 
     /// <summary>
     /// Pairs an awake body may bring into the table in one step: its neighbours in a wall of blocks (about four per
@@ -34,67 +41,58 @@ internal sealed partial class PhysicsWorld
     /// <summary>Extra calls of Jitter2's pruning per step while the busy table is in use (each looks at 1/128 of it).</summary>
     private const int PruneRounds = 16;
 
-    private static readonly FieldInfo? pairSetField =
-        typeof(DynamicTree).GetField("potentialPairs", BindingFlags.Instance | BindingFlags.NonPublic);
-
-    private static readonly FieldInfo? slotsField = pairSetField?.FieldType.GetField("Slots", BindingFlags.Instance | BindingFlags.Public);
-
-    private static readonly MethodInfo? resizeMethod =
-        pairSetField?.FieldType.GetMethod("Resize", BindingFlags.Instance | BindingFlags.NonPublic, [typeof(int)]);
-
     /// <summary>Jitter2's pair table (null when it could not be found) and the two tables it is given in turn.</summary>
     private object? pairSet;
     private Array? quietTable, busyTable;
 
-    /// <summary>Jitter2's pruning of stale pairs (1/128 of the table per call), or null when missing.</summary>
+    /// <summary>Jitter2's pruning of stale pairs (1/128 of the table per call), or null without the table.</summary>
     private Action? prune;
 
     /// <summary>Slots of Jitter2's pair table now (for tests and benches).</summary>
-    internal int pairSlots => world.DynamicTree.HashSetInfo.TotalSize;
+    internal int slots => world.DynamicTree.HashSetInfo.TotalSize;
 
     /// <summary>Makes the two tables from Jitter2's own (at load, when it holds few pairs).</summary>
-    private void SizePairTable()
+    internal BroadPhasePairTable(World world)
     {
+        this.world = world;
         var tree = world.DynamicTree;
-        if (slotsField is null || resizeMethod is null || slotsField.FieldType.GetElementType() is not { } pair
-            || Marshal.SizeOf(pair) != sizeof(long) || tree.HashSetInfo.Count * 4 > QuietPairSlots)
+        if (!JitterInternals.Has(JitterFeature.BroadPhasePairTable) || tree.HashSetInfo.Count * 4 > QuietSlots)
             return;
-        var set = pairSetField!.GetValue(tree)!;
-        resizeMethod.Invoke(set, [PairSlots]);
-        busyTable = (Array)slotsField.GetValue(set)!;
-        resizeMethod.Invoke(set, [QuietPairSlots]);
-        quietTable = (Array)slotsField.GetValue(set)!;
+        var set = JitterInternals.PairHashSet(tree);
+        JitterInternals.ResizePairTable(set, BusySlots);
+        busyTable = JitterInternals.PairSlotArray(set);
+        JitterInternals.ResizePairTable(set, QuietSlots);
+        quietTable = JitterInternals.PairSlotArray(set);
         pairSet = set;
-        if (typeof(DynamicTree).GetMethod("PruneInvalidPairs", BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes) is { ReturnType: var type } method
-            && type == typeof(void))
-            prune = method.CreateDelegate<Action>(tree);
+        prune = JitterInternals.PrunePairs(tree);
+        world.PreSubStep += OnPreSubStep;
     }
 
     /// <summary>Before pairs may come in (code places or reshapes a body): the quiet table gives way before it is a quarter full.</summary>
-    private void KeepPairRoom(int incoming)
+    internal void KeepRoom(int incoming)
     {
-        if (pairSet is null || unloaded)
+        if (pairSet is null)
             return;
         var (slots, count) = world.DynamicTree.HashSetInfo;
-        if (slots == QuietPairSlots && (count + incoming) * 4 > QuietPairSlots)
+        if (slots == QuietSlots && (count + incoming) * 4 > QuietSlots)
             SwapPairTable(busy: true);
     }
 
     /// <summary>
     /// Before the step: back to the quiet table once few pairs are left and few bodies move. During it, once
-    /// Jitter2 woke the bodies due to move (<see cref="Jitter2.World.PreSubStep"/>), the busy table for many.
+    /// Jitter2 woke the bodies due to move (<see cref="World.PreSubStep"/>), the busy table for many.
     /// </summary>
-    private void SizePairTableForStep()
+    internal void SizeForStep()
     {
         if (pairSet is null)
             return;
         var (slots, count) = world.DynamicTree.HashSetInfo;
-        if (slots != QuietPairSlots && slots != busyTable!.Length)
+        if (slots != QuietSlots && slots != busyTable!.Length)
         {
             // Jitter2 grew a table itself: the new one is the busy one from now on.
-            busyTable = (Array)slotsField!.GetValue(pairSet)!;
+            busyTable = JitterInternals.PairSlotArray(pairSet);
         }
-        if (slots > QuietPairSlots && prune is not null)
+        if (slots > QuietSlots && prune is not null)
         {
             // The debris of a wall flying apart and settling: its stale pairs are pruned faster than Jitter2's 1/128 of
             // the table per step. Flying blocks' boxes are enlarged by their speed, so their pairs come and go by the
@@ -103,22 +101,22 @@ internal sealed partial class PhysicsWorld
                 prune();
             count = world.DynamicTree.HashSetInfo.Count;
         }
-        if (slots > QuietPairSlots && count * 8 <= QuietPairSlots
-            && (count + world.RigidBodies.ActiveCount * PairsPerMovingBody) * 4 <= QuietPairSlots)
+        if (slots > QuietSlots && count * 8 <= QuietSlots
+            && (count + world.RigidBodies.ActiveCount * PairsPerMovingBody) * 4 <= QuietSlots)
             SwapPairTable(busy: false);
     }
 
     private void OnPreSubStep(Jitter2.TimeStep timeStep) =>
-        KeepPairRoom(world.RigidBodies.ActiveCount * PairsPerMovingBody);
+        KeepRoom(world.RigidBodies.ActiveCount * PairsPerMovingBody);
 
     private void SwapPairTable(bool busy)
     {
-        var slots = (Array)slotsField!.GetValue(pairSet)!;
+        var slots = JitterInternals.PairSlotArray(pairSet!);
         var target = busy ? busyTable! : quietTable!;
         if (ReferenceEquals(slots, target))
             return;
         Rehash(Ids(slots), Ids(target));
-        slotsField.SetValue(pairSet, target);
+        JitterInternals.SetPairSlotArray(pairSet!, target);
     }
 
     /// <summary>Jitter2's own rehash (PairHashSet.Resize): slots in order, each pair at the first free slot from its hash.</summary>
