@@ -26,14 +26,14 @@ public sealed class DiagnosticsWindowTests : IDisposable
         using (game)
         {
             var window = XPointer.WindowOf(game);
-            GameTrace.WaitFor(game, trace, t => t.Frames("event", r => r.GetProperty("name").GetString() == "level_start").Count > 0);
-            Thread.Sleep(1000);
+            // The start-up task has run once the first interstitial is asked for; X queues the taps in order.
+            GameTrace.WaitFor(game, trace, t => t.Logged("LoadInterstitial"));
 
             foreach (var cell in TapCode)
                 XPointer.Click(window, cell);
-            XPointer.Click(window, MediationDebuggerButton);
-
-            GameTrace.WaitFor(game, trace, t => t.Logged("Show MediationDebugger"));
+            // Above the slider, so a click before the menu is drawn lands on nothing.
+            GameTrace.RepeatUntil(game, trace, () => XPointer.Click(window, MediationDebuggerButton),
+                t => t.Logged("Show MediationDebugger"), TimeSpan.FromSeconds(2));
         }
     }
 
@@ -45,22 +45,22 @@ public sealed class DiagnosticsWindowTests : IDisposable
         using (game)
         {
             var window = XPointer.WindowOf(game);
-            GameTrace.WaitFor(game, trace, t => t.Logged("LoadInterstitial"));
-            Thread.Sleep(1500);
-            XPointer.Click(window, ConsentAcceptButton);
-            var accepted = GameTrace.WaitFor(game, trace, t => t.Logged("Accept Gdpr: True"));
+            var asked = GameTrace.WaitFor(game, trace, t => t.Logged("LoadInterstitial"));
+            Assert.True(asked.Logged("ConsentDialogState: Applies"), "the first start did not ask for consent");
+            var accepted = GameTrace.RepeatUntil(game, trace, () => XPointer.Click(window, ConsentAcceptButton),
+                t => t.Logged("Accept Gdpr: True"), TimeSpan.FromSeconds(2));
             Assert.True(accepted.Logged("OnClickGdprAccept"));
         }
 
         var (again, secondTrace) = Start("consent2", applies);
         using (again)
         {
-            var window = XPointer.WindowOf(again);
-            GameTrace.WaitFor(again, secondTrace, t => t.Logged("LoadInterstitial"));
-            Thread.Sleep(1500);
-            XPointer.Click(window, ConsentAcceptButton);
-            Thread.Sleep(1500);
-            Assert.False(GameTrace.ReadShared(secondTrace).Logged("OnClickGdprAccept"), "the consent dialog came back after it was accepted");
+            // The ad service decides in one step, after the country: with the consent stored it goes on to load
+            // ads without logging the dialog state that it logs, and shows the dialog for, when consent is missing.
+            var started = GameTrace.WaitFor(again, secondTrace, t => t.Logged("LoadInterstitial"));
+            var messages = started.Messages;
+            Assert.Contains(messages, m => m.StartsWith("CountryCode:", StringComparison.Ordinal));
+            Assert.DoesNotContain(messages, m => m.StartsWith("ConsentDialogState:", StringComparison.Ordinal));
         }
     }
 
