@@ -11,7 +11,7 @@ namespace GrowDash.Engine.Physics;
 /// scene's rigidbodies and static colliders, trigger bookkeeping and ray queries. Created on first use by
 /// <see cref="Scene.GetModule{T}"/>; everything it holds is released by <see cref="Unload"/>.
 /// </summary>
-internal sealed partial class PhysicsWorld : SceneModule
+internal sealed partial class PhysicsWorld : SceneModule, IDisposable
 {
     /// <summary>Friction of every body (Unity's default material).</summary>
     internal const float DefaultFriction = 0.6f;
@@ -76,6 +76,9 @@ internal sealed partial class PhysicsWorld : SceneModule
     }
 
     protected internal override void FixedStep(float dt) => Simulate(dt);
+
+    /// <summary>The same as <see cref="Unload"/>, which the scene calls.</summary>
+    public void Dispose() => Unload();
 
     protected internal override void Unload()
     {
