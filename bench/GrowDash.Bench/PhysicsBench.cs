@@ -85,11 +85,16 @@ public sealed class PhysicsBench : IBench
         Threaded,
     }
 
-    private readonly record struct Result(double Median, double Mean, double P95, long Bytes, int Steps, int AllocatingSteps, int Awake);
+    /// <summary>A measured run; through the layer, with the physics library's time by stage over the measured steps.</summary>
+    private readonly record struct Result(double Median, double Mean, double P95, long Bytes, int Steps, int AllocatingSteps, int Awake, string Stages = "");
 
-    private static void Print(string label, int count, Result r) =>
+    private static void Print(string label, int count, Result r)
+    {
         Console.WriteLine($"  {count,5} boxes  {label,-7} median {r.Median,8:F1} µs  mean {r.Mean,8:F1} µs  p95 {r.P95,8:F1} µs  " +
             $"{(double)r.Bytes / r.Steps:F2} bytes/step ({r.Bytes} total, {r.AllocatingSteps} steps allocated)  awake at end {r.Awake}");
+        if (r.Stages.Length > 0)
+            Console.WriteLine($"               world step by stage, ms per step: {r.Stages}");
+    }
 
     /// <summary>Grid positions of the pile: columns of ten boxes, <see cref="PileWidth"/> abreast along the push line (+x).</summary>
     private static IEnumerable<Vector3> PilePositions(int count)
@@ -129,6 +134,7 @@ public sealed class PhysicsBench : IBench
         heavy.AddComponent<Push>();
 
         host.RunFrames(Warmup);
+        PhysicsStageProfile.Reset();
         var times = new double[steps];
         var bytes = new long[steps];
         var clock = new Stopwatch();
@@ -141,7 +147,7 @@ public sealed class PhysicsBench : IBench
             bytes[i] = GC.GetTotalAllocatedBytes(true) - before;
             times[i] = clock.Elapsed.TotalMicroseconds;
         }
-        return Summarise(times, bytes, boxes.Count(b => !b.IsSleeping()));
+        return Summarise(times, bytes, boxes.Count(b => !b.IsSleeping())) with { Stages = PhysicsStageProfile.Summary(steps) };
     }
 
     /// <summary>

@@ -9,8 +9,9 @@ namespace GrowDash.Bench;
 
 /// <summary>
 /// The whole game's figures in one run: cold start to the first drawn frame, level load, render frame time in the
-/// window (median, p95), headless simulation speed, bytes per frame in steady play, a physics step with 400 blocks
-/// crumbling, and the engine-vs-bare-raylib ratio. The render, render-bare, level-sim and physics benches run as child
+/// window (median, p95), headless simulation speed (L08, and the slowest shipped level), bytes per frame in steady
+/// play, a physics step with 400 and with 1000 blocks crumbling, and the engine-vs-bare-raylib ratio. The render,
+/// render-bare, level-sim, level-sweep and physics benches run as child
 /// processes (each gets fresh engine statics and its own window) and their lines are read back. Needs a display
 /// (DISPLAY, e.g. Xvfb) for the window figures. Prints a table, then one JSON line with every figure.
 /// Usage: <c>summary [--frames N]</c> (render frames, default 300).
@@ -42,10 +43,17 @@ public sealed partial class SummaryBench : IBench
         // Steady play: the level played again in the same world, every thread, from frame 600 to the frame before its end.
         double bytesPerFrame = Number(SteadyBytes().Matches(sim).Last(), "bytes");
 
-        var physics = Child("physics", "200", "400");
+        // Every shipped level with the bot: the slowest one's speed and name.
+        var sweep = Child("level-sweep");
+        var slowestLevel = SlowestLevel().Match(sweep);
+        double minLevelSpeed = Number(slowestLevel, "speed");
+        string minLevelName = slowestLevel.Groups["name"].Value;
+
+        var physics = Child("physics", "200", "400", "1000");
         // The figure is the step as the game takes it (threaded once enough pairs touch); single-threaded for comparison.
         double physicsMs = Number(Physics().Match(physics), "median") / 1000.0;
         double physicsSingleMs = Number(PhysicsSingleThreaded().Match(physics), "median") / 1000.0;
+        double physics1000Ms = Number(Physics1000().Match(physics), "median") / 1000.0;
         double ratio = renderMedian / bareMedian;
 
         var table = new (string what, string value, string target)[]
@@ -54,15 +62,18 @@ public sealed partial class SummaryBench : IBench
             ("level load L08 (median of loads 2-6)", $"{loadMedian:F1} ms (first {loadFirst:F1} ms; 300 ms apart {loadPausedMedian:F1} ms)", "<= 30 ms"),
             ("render frame, window, busiest scene", $"median {renderMedian:F2} ms, p95 {renderP95:F2} ms", "median <= 8 ms"),
             ("headless simulation, L08 with the bot (runs 4-6)", $"{simSpeed:F1} x real time", ">= 200 x"),
+            ("headless simulation, slowest shipped level", $"{minLevelSpeed:F1} x real time ({minLevelName})", ">= 200 x"),
             ("managed bytes per frame, steady play (L08 again)", $"{bytesPerFrame:F0} B", "0 B"),
             ("physics step, 400 blocks crumbling", $"{physicsMs:F3} ms threaded ({physicsSingleMs:F3} ms single-threaded)", "<= 1.5 ms"),
+            ("physics step, 1000 blocks crumbling", $"{physics1000Ms:F3} ms threaded, repeatable solver", "<= 2 ms"),
             ("engine vs bare raylib (render medians)", $"{ratio:F2} ({renderMedian:F2} / {bareMedian:F2} ms)", ""),
         };
         foreach (var (what, value, target) in table)
             Console.WriteLine($"{what,-48} {value,-50} {target}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{{\"coldStartMs\":{coldMedian:F1},\"levelLoadMs\":{loadMedian:F2},\"renderMedianMs\":{renderMedian:F2},\"renderP95Ms\":{renderP95:F2},"
-            + $"\"simSpeedX\":{simSpeed:F1},\"bytesPerFrame\":{bytesPerFrame:F0},\"physics400BlocksMs\":{physicsMs:F3},\"engineVsBareRatio\":{ratio:F3}}}"));
+            + $"\"simSpeedX\":{simSpeed:F1},\"bytesPerFrame\":{bytesPerFrame:F0},\"physics400BlocksMs\":{physicsMs:F3},\"engineVsBareRatio\":{ratio:F3},"
+            + $"\"minLevelSimSpeedX\":{minLevelSpeed:F1},\"minLevelSimName\":\"{minLevelName}\",\"physics1000BlocksMs\":{physics1000Ms:F3}}}"));
         return 0;
     }
 
@@ -188,4 +199,10 @@ public sealed partial class SummaryBench : IBench
 
     [GeneratedRegex(@"400 boxes  layer\s+median\s+(?<median>[\d.]+) µs")]
     private static partial Regex PhysicsSingleThreaded();
+
+    [GeneratedRegex(@"1000 boxes  layer MT median\s+(?<median>[\d.]+) µs")]
+    private static partial Regex Physics1000();
+
+    [GeneratedRegex(@"slowest level: (?<name>\S+) (?<speed>[\d.]+)x real time")]
+    private static partial Regex SlowestLevel();
 }

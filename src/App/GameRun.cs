@@ -3,6 +3,7 @@ using GrowDash.Engine.Content;
 using GrowDash.Engine.Core;
 using GrowDash.Engine.Hosting;
 using GrowDash.Engine.Recording;
+using GrowDash.Platform.Analytics;
 
 namespace GrowDash;
 
@@ -46,6 +47,13 @@ public static class GameRun
             }
         }
 
+        var dataFolder = options.DataDir ?? Application.DefaultDataPath();
+        if (options.TracePath is { } traceFile && DataFolderFiles.KeptFileAt(dataFolder, traceFile) is { } kept)
+        {
+            error.WriteLine($"growdash: --trace {traceFile} is the game's own {kept} in the data folder {dataFolder}; choose another file");
+            return LaunchCommand.BadArguments;
+        }
+
         IHost host;
         // The seed is chosen here, not by the host, so that a recording can name it.
         var seed = options.Seed ?? (options.Headless || options.FrameTimeGiven ? 0 : Environment.TickCount);
@@ -78,10 +86,17 @@ public static class GameRun
         using (host)
         {
             // After the host: starting a host points the data folder at a scratch folder.
-            Application.SetPersistentDataPath(options.DataDir ?? Application.DefaultDataPath());
+            Application.SetPersistentDataPath(dataFolder);
+            using var folderLock = DataFolderLock.TryTake(Application.persistentDataPath, out var refusal);
+            if (folderLock is null)
+            {
+                error.WriteLine($"growdash: {refusal}");
+                return Failed;
+            }
             if (recording is not null)
                 ReplaySetup.WriteDataFiles(recording.header, Application.persistentDataPath);
             Application.OpenLogFile();
+            Strings.Use(options.Language ?? Strings.LanguageOfEnvironment() ?? Strings.DefaultLanguage);
             if (options.TracePath is { } tracePath)
             {
                 try
@@ -105,13 +120,16 @@ public static class GameRun
                     Application.Quit(128 + SignalNumber(context.Signal));
                 }))
                 .ToList();
+            AnalyticsStore? analytics = null;
             RunDrive? drive = null;
             try
             {
                 drive = StartDrive(host, options, recording, seed, error);
                 Debug.Log($"Grow Dash {Application.version} ({(options.IsUnattended ? "headless" : "window")}), data in {Application.persistentDataPath}");
+                Debug.Log("Language: " + Strings.language);
+                analytics = AnalyticsStore.InDataFolder();
                 drive.BeforeStart();
-                GameSceneBuilder.Load(options);
+                GameSceneBuilder.Load(options, analyticsStore: analytics);
                 drive.AfterStart();
                 return RunFrames(host, options, script, drive, error);
             }
@@ -130,6 +148,10 @@ public static class GameRun
             {
                 drive?.Dispose();
                 signals.ForEach(registration => registration.Dispose());
+                // The scene goes first, while the log, the trace and the stores are open: what its objects do on
+                // the way out (keeping unsent events, a store that cannot write) is saved and said there too.
+                host.Dispose();
+                analytics?.Dispose();
                 PlayerPrefs.CloseStore();
                 TraceLog.Close();
                 Application.CloseLogFile();

@@ -1,5 +1,6 @@
 using GrowDash.Engine.Core;
 using GrowDash.Platform.Ads;
+using GrowDash.Platform.Analytics;
 
 namespace GrowDash;
 
@@ -15,16 +16,19 @@ public static class GameSceneBuilder
     /// Registers the game scene with <see cref="SceneManager"/> and loads it at once. Autoplay and level-limited
     /// runs report their level passes on <paramref name="output"/> (the console unless given).
     /// </summary>
-    public static Scene Load(LaunchOptions options, TextWriter? output = null)
+    /// <param name="analyticsStore">The local analytics store to use; none opens the one in the data folder.</param>
+    public static Scene Load(LaunchOptions options, TextWriter? output = null, AnalyticsStore? analyticsStore = null)
     {
-        SceneManager.Register(SceneName, scene => Build(scene, options, output ?? Console.Out));
+        SceneManager.Register(SceneName, scene => Build(scene, options, output ?? Console.Out, analyticsStore));
         return SceneManager.LoadSceneNow(SceneName);
     }
 
-    static void Build(Scene scene, LaunchOptions options, TextWriter output)
+    static void Build(Scene scene, LaunchOptions options, TextWriter output, AnalyticsStore? analyticsStore)
     {
+        if (options.Offline)
+            TestAdsSetup.GoOffline("--offline");
         SkinLibrary.RegisterAll();
-        var parts = GameScene.Build(new GameSceneOptions { adSdk = options.IsUnattended ? UnattendedAds() : null });
+        var parts = GameScene.Build(new GameSceneOptions { adSdk = options.IsUnattended ? UnattendedAds() : null, analyticsStore = analyticsStore });
         if (options.Autoplay)
             new GameObject("Autopilot").AddComponent<Autopilot>().main = parts.main;
         if (options.Autoplay || options.Levels is not null)

@@ -126,8 +126,12 @@ public sealed class InputScript
         var names = root.EnumerateObject().Select(p => p.Name).ToList();
         if (names.FirstOrDefault(n => n is not ("frame" or "slider" or "pointer" or "x" or "y" or "key" or "state")) is { } unknown)
             throw new FormatException($"unknown field \"{unknown}\"");
-        if (!root.TryGetProperty("frame", out var frameValue) || !frameValue.TryGetInt32(out var frame) || frame < 1)
-            throw new FormatException("\"frame\" must be a whole number of at least 1");
+        // TryGetInt32 throws on anything but a number, so the kind is checked first.
+        if (!root.TryGetProperty("frame", out var frameValue) || frameValue.ValueKind != JsonValueKind.Number
+            || !frameValue.TryGetInt32(out var frame) || frame < 1)
+            throw new FormatException(frameValue.ValueKind is JsonValueKind.Undefined or JsonValueKind.Number
+                ? "\"frame\" must be a whole number of at least 1"
+                : $"\"frame\" must be a whole number of at least 1, not {frameValue.GetRawText()}");
 
         var kinds = names.Where(n => n is "slider" or "pointer" or "key").ToList();
         if (kinds.Count != 1)
@@ -167,9 +171,9 @@ public sealed class InputScript
     {
         if (!root.TryGetProperty(name, out var value))
             throw new FormatException($"missing \"{name}\"");
-        if (value.ValueKind != JsonValueKind.Number || !float.IsFinite(value.GetSingle()))
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetSingle(out var number) || !float.IsFinite(number))
             throw new FormatException($"\"{name}\" must be a number, not {value.GetRawText()}");
-        return value.GetSingle();
+        return number;
     }
 
     static string Text(JsonElement root, string name) =>

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using GrowDash.Engine.Content;
 
 namespace GrowDash;
 
@@ -8,6 +9,9 @@ namespace GrowDash;
 public static class LaunchCommand
 {
     public const int BadArguments = 2;
+
+    /// <summary>Bounds of --frame-time, seconds: below the lower one game time barely moves, above the upper one every frame is a hitch.</summary>
+    public const float MinFrameTime = 0.001f, MaxFrameTime = 1f;
 
     /// <summary>
     /// Parses <paramref name="args"/>. Returns the options to run with, or null with <paramref name="exitCode"/>
@@ -19,7 +23,7 @@ public static class LaunchCommand
         var frames = new Option<int?>("--frames") { Description = "Stop after N frames", HelpName = "N", CustomParser = r => ParseCount(r, 0) };
         var frameTime = new Option<float?>("--frame-time")
         {
-            Description = "Seconds per frame in headless mode (default 1/60)",
+            Description = "Seconds per frame in headless mode, 0.001 to 1 (default 1/60)",
             HelpName = "S",
             CustomParser = ParseSeconds,
         };
@@ -49,6 +53,14 @@ public static class LaunchCommand
             CustomParser = ParseScreen,
         };
         var levels = new Option<int?>("--levels") { Description = "Stop after N levels", HelpName = "N", CustomParser = r => ParseCount(r, 1) };
+        var language = new Option<string?>("--lang")
+        {
+            Description = $"Language of the game's texts: {string.Join(" or ", Strings.languages)} (default: English for an English locale, else Chinese)",
+            HelpName = "LANG",
+            CustomParser = ParseLanguage,
+        };
+
+        var offline = new Option<bool>("--offline") { Description = "Report the network unreachable to every service (ads, review, connection checks)" };
 
         var record = new Option<string?>("--record")
         {
@@ -63,7 +75,7 @@ public static class LaunchCommand
         var window = new Option<bool>("--window") { Description = "With --replay: play it in a window (headless otherwise)" };
 
         var root = new RootCommand("Grow Dash: drag the size slider to grow or shrink your runner and reach the goal first.");
-        foreach (var option in new Option[] { headless, frames, frameTime, seed, dataDir, trace, inputScript, screenshot, atFrame, screen, autoplay, levels, record, replay, window })
+        foreach (var option in new Option[] { headless, frames, frameTime, seed, dataDir, trace, inputScript, screenshot, atFrame, screen, autoplay, levels, language, offline, record, replay, window })
             root.Options.Add(option);
 
         root.Validators.Add(r =>
@@ -115,6 +127,8 @@ public static class LaunchCommand
             Screen = result.GetValue(screen),
             Autoplay = result.GetValue(autoplay),
             Levels = result.GetValue(levels),
+            Language = result.GetValue(language),
+            Offline = result.GetValue(offline),
             FrameTimeGiven = result.GetResult(frameTime) is not null,
             RecordPath = result.GetValue(record),
             ReplayPath = result.GetValue(replay),
@@ -126,10 +140,22 @@ public static class LaunchCommand
     static float? ParseSeconds(ArgumentResult result)
     {
         var token = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-        if (float.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
-            && float.IsFinite(seconds) && seconds > 0f)
+        if (!float.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !float.IsFinite(seconds) || seconds <= 0f)
+            result.AddError($"{OptionName(result)} wants a positive number of seconds, not '{token}'");
+        else if (seconds < MinFrameTime || seconds > MaxFrameTime)
+            result.AddError($"{OptionName(result)} must be from {MinFrameTime.ToString(CultureInfo.InvariantCulture)} to "
+                            + $"{MaxFrameTime.ToString(CultureInfo.InvariantCulture)} seconds, not {token}");
+        else
             return seconds;
-        result.AddError($"{OptionName(result)} wants a positive number of seconds, not '{token}'");
+        return null;
+    }
+
+    static string? ParseLanguage(ArgumentResult result)
+    {
+        var token = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (Strings.languages.Contains(token))
+            return token;
+        result.AddError($"{OptionName(result)} wants one of {string.Join(", ", Strings.languages)}, not '{token}'");
         return null;
     }
 

@@ -26,6 +26,11 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
 
+    /// <summary>Language of the texts (one of <c>Strings.languages</c>); null lets the locale decide.</summary>
+    public string? Language { get; init; }
+    /// <summary>The network is reported unreachable to every service for the whole run.</summary>
+    public bool Offline { get; init; }
+
     /// <summary>True when --frame-time was given: the window then steps the game by it too, instead of the clock.</summary>
     public bool FrameTimeGiven { get; init; }
 

@@ -21,4 +21,26 @@ public sealed class HeadlessAdsTests : IDisposable
         Assert.True(shown >= 0, "no interstitial was shown after the first level");
         Assert.Contains(lines.Skip(shown), l => l.Contains("\"name\":\"level_start\""));
     }
+
+    [Theory]
+    [InlineData("--offline", null)]
+    [InlineData(null, """{ "offline": true, "autoCloseSeconds": 0.5 }""")]
+    public void Offline_NoAdLoads_TheLoadsRetryEveryTwoSeconds_AndTheGameGoesOn(string? option, string? settings)
+    {
+        var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        if (settings is not null)
+            File.WriteAllText(Path.Combine(data, "testads.json"), settings);
+        var trace = Path.Combine(folder, "t.jsonl");
+        string[] args = ["--headless", "--autoplay", "--levels", "2", "--trace", trace, "--data-dir", data];
+
+        var result = GrowDashProcess.Run(option is null ? args : [.. args, option]);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var lines = File.ReadAllLines(trace);
+        Assert.Contains(lines, l => l.Contains("Offline by ") && l.Contains("unreachable"));
+        Assert.True(lines.Count(l => l.Contains("Interstitial Load Failed: 1 t=2")) >= 2);
+        Assert.DoesNotContain(lines, l => l.Contains("\"LoadInterstitial\"") || l.Contains("[TestAds] showing"));
+        Assert.Equal(2, lines.Count(l => l.Contains("\"kind\":\"level\"") && l.Contains("completed")));
+    }
 }

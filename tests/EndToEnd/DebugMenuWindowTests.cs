@@ -50,7 +50,7 @@ public sealed class DebugMenuWindowTests : IDisposable
 
         // The speed button: anchors x 0.05..0.48, y 0.52..0.58 of the window, so its centre is at 143, 432.
         RunWhile(host, () => TapAll([(143, 432)]));
-        Assert.Equal("現在2倍速", menu.testSpeedText!.text);
+        Assert.Equal("当前2倍速", menu.testSpeedText!.text);
         Assert.Equal(2f, Time.timeScale);
     }
 

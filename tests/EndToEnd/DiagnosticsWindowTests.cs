@@ -13,7 +13,9 @@ public sealed class DiagnosticsWindowTests : IDisposable
     // Centres of the hidden grid's corner cells, in the order of the shipped tap code 1397 (keypad numbering).
     static readonly (int x, int y)[] TapCode = [(90, 800), (450, 800), (450, 160), (90, 160)];
     static readonly (int x, int y) MediationDebuggerButton = (270, 739);
-    static readonly (int x, int y) ConsentAcceptButton = (377, 614);
+    // The consent card's two answers, side by side at the bottom of the card.
+    static readonly (int x, int y) ConsentAcceptButton = (377, 652);
+    static readonly (int x, int y) ConsentDeclineButton = (163, 652);
 
     readonly string folder = Directory.CreateTempSubdirectory("growdash-diag-e2e-").FullName;
 
@@ -26,41 +28,48 @@ public sealed class DiagnosticsWindowTests : IDisposable
         using (game)
         {
             var window = XPointer.WindowOf(game);
-            GameTrace.WaitFor(game, trace, t => t.Frames("event", r => r.GetProperty("name").GetString() == "level_start").Count > 0);
-            Thread.Sleep(1000);
+            // The start-up task has run once the first interstitial is asked for; X queues the taps in order.
+            GameTrace.WaitFor(game, trace, t => t.Logged("LoadInterstitial"));
 
             foreach (var cell in TapCode)
                 XPointer.Click(window, cell);
-            XPointer.Click(window, MediationDebuggerButton);
-
-            GameTrace.WaitFor(game, trace, t => t.Logged("Show MediationDebugger"));
+            // Above the slider, so a click before the menu is drawn lands on nothing.
+            GameTrace.RepeatUntil(game, trace, () => XPointer.Click(window, MediationDebuggerButton),
+                t => t.Logged("Show MediationDebugger"), TimeSpan.FromSeconds(2));
         }
     }
 
-    [Fact]
-    public void ConsentDialog_OnAFirstStartWhereConsentApplies_IsAccepted_AndNotShownAgain()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ConsentDialog_OnAFirstStartWhereConsentApplies_IsAnswered_AndNotShownAgain(bool accept)
     {
         const string applies = """{"consentDialogState": "applies"}""";
+        var (button, click, answer) = accept
+            ? (ConsentAcceptButton, "OnClickGdprAccept", "Accept Gdpr: True")
+            : (ConsentDeclineButton, "OnClickGdprDecline", "Decline Gdpr: False");
         var (game, trace) = Start("consent1", applies);
         using (game)
         {
             var window = XPointer.WindowOf(game);
-            GameTrace.WaitFor(game, trace, t => t.Logged("LoadInterstitial"));
-            Thread.Sleep(1500);
-            XPointer.Click(window, ConsentAcceptButton);
-            var accepted = GameTrace.WaitFor(game, trace, t => t.Logged("Accept Gdpr: True"));
-            Assert.True(accepted.Logged("OnClickGdprAccept"));
+            GameTrace.WaitFor(game, trace, t => t.Logged("ConsentDialogState: Applies"));
+            var answered = GameTrace.RepeatUntil(game, trace, () => XPointer.Click(window, button),
+                t => t.Logged(answer) && t.Logged("LoadInterstitial"), TimeSpan.FromSeconds(2));
+            Assert.True(answered.Logged(click));
+            // Nothing was asked of the ad network while the dialog waited: its first load comes after the answer.
+            var messages = answered.Messages.ToList();
+            Assert.True(messages.IndexOf(answer) < messages.IndexOf("LoadInterstitial"), "an ad was requested while the dialog waits");
         }
 
         var (again, secondTrace) = Start("consent2", applies);
         using (again)
         {
-            var window = XPointer.WindowOf(again);
-            GameTrace.WaitFor(again, secondTrace, t => t.Logged("LoadInterstitial"));
-            Thread.Sleep(1500);
-            XPointer.Click(window, ConsentAcceptButton);
-            Thread.Sleep(1500);
-            Assert.False(GameTrace.ReadShared(secondTrace).Logged("OnClickGdprAccept"), "the consent dialog came back after it was accepted");
+            // The ad service decides in one step, after the country: with the answer stored it goes on to load
+            // ads without logging the dialog state that it logs, and shows the dialog for, when consent is missing.
+            var started = GameTrace.WaitFor(again, secondTrace, t => t.Logged("LoadInterstitial"));
+            var messages = started.Messages;
+            Assert.Contains(messages, m => m.StartsWith("CountryCode:", StringComparison.Ordinal));
+            Assert.DoesNotContain(messages, m => m.StartsWith("ConsentDialogState:", StringComparison.Ordinal));
         }
     }
 

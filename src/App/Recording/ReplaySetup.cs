@@ -46,6 +46,7 @@ internal static class ReplaySetup
             ScreenshotPath = given.ScreenshotPath,
             ScreenshotFrame = given.ScreenshotFrame,
             Seed = header.seed,
+            Language = string.IsNullOrEmpty(header.language) ? recorded.Language : header.language,
             Frames = recording.lastFrame,
             FrameTimeGiven = false,
         };

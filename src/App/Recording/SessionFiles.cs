@@ -47,6 +47,7 @@ internal static class SessionFiles
             host = options.IsUnattended ? "headless" : "window",
             args = options.Args,
             seed = seed,
+            language = Strings.language,
             screenWidth = Engine.Rendering.Screen.windowWidth,
             screenHeight = Engine.Rendering.Screen.windowHeight,
             screenDpi = Engine.Rendering.Screen.dpi,

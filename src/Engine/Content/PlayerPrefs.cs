@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.Json;
 using GrowDash.Engine.Core;
 
 namespace GrowDash.Engine.Content;
@@ -10,6 +12,9 @@ namespace GrowDash.Engine.Content;
 /// </summary>
 public static class PlayerPrefs
 {
+    static PlayerPrefs() => StaticState.Register(typeof(PlayerPrefs), CloseStore, ResetPhase.Close);
+
+
     public const string FileName = "prefs.json";
 
     static PrefsStore? store;
@@ -25,14 +30,51 @@ public static class PlayerPrefs
     /// <summary>Stores <paramref name="value"/>; null is stored as the empty string.</summary>
     public static void SetString(string key, string? value) => Set(key, value ?? "", "SetString");
 
-    public static int GetInt(string key, int defaultValue = 0) =>
-        Store.TryGet(Check(key), out var value) && value is int i ? i : defaultValue;
+    public static int GetInt(string key, int defaultValue = 0) => Get(key, defaultValue, "an int");
 
-    public static float GetFloat(string key, float defaultValue = 0f) =>
-        Store.TryGet(Check(key), out var value) && value is float f ? f : defaultValue;
+    /// <summary>
+    /// <see cref="GetInt"/> for a key whose values must lie in <paramref name="min"/>..<paramref name="max"/>: a value
+    /// outside is logged once and read as <paramref name="defaultValue"/>.
+    /// </summary>
+    public static int GetInt(string key, int defaultValue, int min, int max)
+    {
+        var value = GetInt(key, defaultValue);
+        if (value >= min && value <= max)
+            return value;
+        Store.WarnOnce(key, $"PlayerPrefs: key '{key}' holds {value}, outside {min}..{max}; read as the default {defaultValue}");
+        return defaultValue;
+    }
 
-    public static string GetString(string key, string defaultValue = "") =>
-        Store.TryGet(Check(key), out var value) && value is string s ? s : defaultValue;
+    public static float GetFloat(string key, float defaultValue = 0f) => Get(key, defaultValue, "a float");
+
+    public static string GetString(string key, string defaultValue = "") => Get(key, defaultValue, "a string");
+
+    // As in Unity, a value of another type reads as the default; unlike Unity, the log says so (once per key).
+    static T Get<T>(string key, T defaultValue, string wanted)
+    {
+        if (!Store.TryGet(Check(key), out var value))
+            return defaultValue;
+        if (value is T typed)
+            return typed;
+        Store.WarnOnce(key, $"PlayerPrefs: key '{key}' holds {Describe(value)}, not {wanted}; read as the default {Plain(defaultValue!)}");
+        return defaultValue;
+    }
+
+    static string Describe(object value) => value switch
+    {
+        string => $"the string {Plain(value)}",
+        float => $"the float {Plain(value)}",
+        int => $"the int {Plain(value)}",
+        _ => Plain(value),
+    };
+
+    static string Plain(object value) => value switch
+    {
+        string s => JsonSerializer.Serialize(s.Length > 40 ? s[..40] + "…" : s),
+        float f => f.ToString("R", CultureInfo.InvariantCulture),
+        IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+        _ => value.ToString() ?? "",
+    };
 
     public static bool HasKey(string key) => Store.TryGet(Check(key), out _);
 

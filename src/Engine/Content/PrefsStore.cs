@@ -19,6 +19,7 @@ internal sealed class PrefsStore
     readonly Lock gate = new();
     bool dirty;
     bool saveBlocked;
+    readonly HashSet<string> warnedKeys = new(StringComparer.Ordinal);
 
     public PrefsStore(string filePath, Action<string> warn, Action<string> error)
     {
@@ -84,7 +85,8 @@ internal sealed class PrefsStore
                 error($"PlayerPrefs: not saving to {FilePath}: the unreadable file there could not be moved aside and would be lost");
                 return false;
             }
-            var temp = FilePath + ".tmp";
+            // Unique per process and save, so that two writers never share (and truncate) one temporary file.
+            var temp = $"{FilePath}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
@@ -150,20 +152,44 @@ internal sealed class PrefsStore
     {
         if (!File.Exists(FilePath))
             return;
+        JsonDocument document;
         try
         {
             var text = File.ReadAllText(FilePath, Encoding.UTF8);
-            using var document = JsonDocument.Parse(text);
+            document = JsonDocument.Parse(text);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
-                throw new FormatException($"the file holds a JSON {document.RootElement.ValueKind}, not an object");
-            foreach (var property in document.RootElement.EnumerateObject())
-                values[property.Name] = ReadValue(property);
+            {
+                var kind = document.RootElement.ValueKind;
+                document.Dispose();
+                throw new FormatException($"the file holds a JSON {kind}, not an object");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException)
         {
-            values.Clear();
             SetAside(e.Message);
+            return;
         }
+
+        // One odd value costs that key only: the others are kept, and the odd ones are copied aside before the next
+        // save leaves them out of the file.
+        var unreadable = new List<(string key, string raw, string reason)>();
+        using (document)
+        {
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                try
+                {
+                    values[property.Name] = ReadValue(property);
+                }
+                catch (FormatException e)
+                {
+                    values.Remove(property.Name);
+                    unreadable.Add((property.Name, property.Value.GetRawText(), e.Message));
+                }
+            }
+        }
+        if (unreadable.Count > 0)
+            SetAsideKeys(unreadable);
     }
 
     static object ReadValue(JsonProperty property)
@@ -184,18 +210,26 @@ internal sealed class PrefsStore
                     "NaN" => float.NaN,
                     "Infinity" => float.PositiveInfinity,
                     "-Infinity" => float.NegativeInfinity,
-                    var s => throw new FormatException($"key '{property.Name}' holds an unknown float \"{s}\""),
+                    var s => throw new FormatException($"it holds an unknown float \"{s}\""),
                 };
             default:
-                throw new FormatException($"key '{property.Name}' holds a JSON {value.ValueKind}, not an int, float or string");
+                throw new FormatException($"it holds a JSON {value.ValueKind.ToString().ToLowerInvariant()}, not an int, float or string");
         }
+    }
+
+    string UnusedAsidePath()
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var aside = $"{FilePath}.unreadable-{stamp}";
+        for (var n = 1; File.Exists(aside); n++)
+            aside = $"{FilePath}.unreadable-{stamp}-{n}";
+        return aside;
     }
 
     void SetAside(string reason)
     {
-        var aside = $"{FilePath}.unreadable-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
-        for (var n = 1; File.Exists(aside); n++)
-            aside = $"{FilePath}.unreadable-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}-{n}";
+        values.Clear();
+        var aside = UnusedAsidePath();
         try
         {
             File.Move(FilePath, aside);
@@ -207,6 +241,38 @@ internal sealed class PrefsStore
             error($"PlayerPrefs: could not read {FilePath} ({reason}) nor move it to {aside} ({e.Message}); "
                   + "started with empty preferences that will not be saved over it");
         }
+    }
+
+    /// <summary>Copies the keys that did not read, with their stored JSON as it stands, to an aside file of their own.</summary>
+    void SetAsideKeys(List<(string key, string raw, string reason)> unreadable)
+    {
+        var aside = UnusedAsidePath();
+        var text = "{" + string.Join(", ", unreadable.Select(u => $"{JsonSerializer.Serialize(u.key)}: {u.raw}")) + "}";
+        try
+        {
+            File.WriteAllText(aside, text, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            saveBlocked = true;
+            error($"PlayerPrefs: could not read {string.Join(", ", unreadable.Select(u => $"'{u.key}'"))} in {FilePath} "
+                  + $"nor copy them to {aside} ({e.Message}); the file will not be saved over");
+            return;
+        }
+        foreach (var (key, _, reason) in unreadable)
+            warn($"PlayerPrefs: set key '{key}' of {FilePath} aside in {aside}: {reason}; the other keys are kept");
+        dirty = true;
+    }
+
+    /// <summary>Says once per key and store that a stored value was read as a default (wrong type or out of range).</summary>
+    public void WarnOnce(string key, string message)
+    {
+        lock (gate)
+        {
+            if (!warnedKeys.Add(key))
+                return;
+        }
+        warn(message);
     }
 
     static void TryDelete(string path)

@@ -9,6 +9,9 @@ public static partial class Application
     public const long LogFileLimitBytes = 1 << 20;
     const int KeptLogFiles = 3;
 
+    /// <summary>Characters of one entry in growdash.log, stack trace included; a longer one is cut and says so.</summary>
+    public const int LogLineLimitChars = 16 * 1024;
+
     static StreamWriter? logFile;
     static string? logFilePath;
     static readonly Lock LogGate = new();
@@ -68,7 +71,7 @@ public static partial class Application
                     .Append(" [").Append(type).Append("] ").Append(message);
                 if (!string.IsNullOrEmpty(stackTrace) && type is LogType.Error or LogType.Exception or LogType.Assert)
                     line.Append('\n').Append(stackTrace.TrimEnd());
-                logFile.WriteLine(line);
+                logFile.WriteLine(Capped(line));
                 logFile.Flush();
                 if (logFile.BaseStream.Length >= LogFileLimitBytes)
                 {
@@ -84,6 +87,17 @@ public static partial class Application
                 logFile = null;
             }
         }
+    }
+
+    // One huge message (a save record of a megabyte) would otherwise blow the rotation limit in a single line.
+    static string Capped(StringBuilder line)
+    {
+        if (line.Length <= LogLineLimitChars)
+            return line.ToString();
+        var keep = LogLineLimitChars;
+        if (char.IsHighSurrogate(line[keep - 1]))
+            keep--;
+        return line.ToString(0, keep) + $" … [cut: {line.Length.ToString(CultureInfo.InvariantCulture)} characters in all]";
     }
 
     static StreamWriter OpenAppend(string path) =>

@@ -31,9 +31,20 @@ internal static class BehaviourKinds
         return kind;
     }
 
-    private static bool Overrides(Type type, string method)
+    private static bool Overrides(Type type, string method) => Overrides(type, method, Type.EmptyTypes);
+
+    /// <summary>
+    /// Whether <paramref name="type"/> (or a class between it and <see cref="Behaviour"/>) overrides Behaviour's
+    /// virtual <paramref name="method"/>. A method that hides it with <c>new</c> is not an override: the loop and
+    /// the physics call the virtual, which does nothing.
+    /// </summary>
+    internal static bool Overrides(Type type, string method, params Type[] parameters)
     {
-        var info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        return info is not null && info.GetBaseDefinition().DeclaringType == typeof(Behaviour) && info.DeclaringType != typeof(Behaviour);
+        var info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
+        if (info is not null && info.GetBaseDefinition().DeclaringType == typeof(Behaviour))
+            return info.DeclaringType != typeof(Behaviour);
+        // The nearest method of that name hides Behaviour's: look past it, at the classes above.
+        return info is not null && info.DeclaringType != typeof(Behaviour) && info.DeclaringType!.BaseType is { } parent
+            && Overrides(parent, method, parameters);
     }
 }

@@ -9,6 +9,7 @@ public sealed partial class EngineLoop
         AfterLateUpdate,
         Render,
         EndOfFrame,
+        Paused,
     }
 
     internal void Register(Behaviour b)
@@ -108,6 +109,9 @@ public sealed partial class EngineLoop
                         break;
                     case ModulePhase.EndOfFrame:
                         module.EndOfFrame();
+                        break;
+                    case ModulePhase.Paused:
+                        module.WhilePaused();
                         break;
                 }
             }

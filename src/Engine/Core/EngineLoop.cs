@@ -57,6 +57,12 @@ public sealed partial class EngineLoop
         FrameProfile.Lap(FrameSection.LateUpdate, time);
     }
 
+    /// <summary>
+    /// A frame of a paused game, instead of a tick: no clock, behaviour, coroutine or physics advances; only the
+    /// modules' WhilePaused runs (the UI reads the pointer, so that a pause screen can be used). Input is read before.
+    /// </summary>
+    public void RunPausedFrame() => RunModules(ModulePhase.Paused);
+
     /// <summary>Calls every module's Render in ascending order (window host, inside BeginDrawing/EndDrawing).</summary>
     public void Render() => RunModules(ModulePhase.Render);
 

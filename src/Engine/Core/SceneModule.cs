@@ -30,6 +30,11 @@ public abstract class SceneModule
     {
     }
 
+    /// <summary>Every frame the host holds the game paused, in place of the whole tick (see EngineLoop.RunPausedFrame).</summary>
+    protected internal virtual void WhilePaused()
+    {
+    }
+
     /// <summary>Last thing of a frame, after end-of-frame destruction.</summary>
     protected internal virtual void EndOfFrame()
     {

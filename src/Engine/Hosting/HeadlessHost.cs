@@ -21,6 +21,7 @@ public sealed class HeadlessHost : IHost
         Debug.echoToConsole = this.options.logToConsole;
         loop = new EngineLoop();
         current = this;
+        Application.pauseRequest = Pause;
     }
 
     /// <summary>The host that was created last (tests and tools reach it here).</summary>
@@ -75,6 +76,8 @@ public sealed class HeadlessHost : IHost
         Input.BeginFrame();
         if (!isPaused)
             loop.Tick(frameClock?.NextFrameTime(options.frameTime) ?? options.frameTime);
+        else
+            loop.RunPausedFrame();
     }
 
     public void Dispose()

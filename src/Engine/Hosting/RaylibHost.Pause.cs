@@ -64,17 +64,4 @@ public sealed partial class RaylibHost
 
     /// <summary>F11: the window host applies <see cref="Screen.fullScreen"/> when it reads the window size.</summary>
     static void ToggleFullScreen() => Screen.fullScreen = !Screen.fullScreen;
-
-    void DrawPauseOverlay()
-    {
-        var width = Raylib.GetScreenWidth();
-        var height = Raylib.GetScreenHeight();
-        Raylib.DrawRectangle(0, 0, width, height, new Color(0, 0, 0, 150));
-        var titleSize = Math.Max(24, width / 9);
-        var hintSize = Math.Max(12, width / 28);
-        const string title = "Paused";
-        const string hint = "Press Esc to resume";
-        Raylib.DrawText(title, (width - Raylib.MeasureText(title, titleSize)) / 2, height / 2 - titleSize, titleSize, Color.RayWhite);
-        Raylib.DrawText(hint, (width - Raylib.MeasureText(hint, hintSize)) / 2, height / 2 + hintSize / 2, hintSize, Color.LightGray);
-    }
 }

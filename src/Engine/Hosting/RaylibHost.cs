@@ -50,6 +50,7 @@ public sealed partial class RaylibHost : IHost
         Application.isPlaying = true;
         loop = new EngineLoop();
         current = this;
+        Application.pauseRequest = Pause;
         ReportDpi();
         ReadWindowSize();
         Screen.ReportWindowSize(windowWidth, windowHeight);
@@ -156,7 +157,8 @@ public sealed partial class RaylibHost : IHost
 
         if (isPaused)
         {
-            Draw(paused: true);
+            loop.RunPausedFrame();
+            Draw();
             return;
         }
         var delta = lastDelta;
@@ -168,17 +170,16 @@ public sealed partial class RaylibHost : IHost
         if (frameClock is not null)
             delta = frameClock.NextFrameTime(delta);
         loop.RunUntilRender(delta);
-        Draw(paused: false);
+        Draw();
         loop.EndFrame();
     }
 
-    void Draw(bool paused)
+    // While paused the frame is drawn as it stands; the game's pause screen, if it has one, is part of its UI.
+    void Draw()
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(24, 28, 38, 255));
         loop.Render();
-        if (paused)
-            DrawPauseOverlay();
         TakePendingScreenshot();
         Raylib.EndDrawing();
     }

@@ -95,7 +95,7 @@ public abstract partial class Collider : Component
     {
         shapeDirty = true;
         if (body is { } b)
-            world?.CollidersChanged(b);
+            world?.transforms.CollidersChanged(b);
     }
 
     // ---- shape building (called by the physics world) ----

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace GrowDash.Engine.Physics;
 
@@ -21,6 +22,8 @@ internal sealed partial class LayerFilter
         BoxContacts manifold;
         if (a.primitive is BoxShape)
         {
+            if (b.primitive is BoxShape && Apart(shapeA.WorldBoundingBox, shapeB.WorldBoundingBox))
+                return true;
             var boxA = WorldBox(a, shapeA);
             if (b.primitive is BoxShape)
             {
@@ -51,6 +54,22 @@ internal sealed partial class LayerFilter
             Submit(shapeA, shapeB, in manifold);
         return true;
     }
+
+    /// <summary>
+    /// Gap between two world boxes past which two boxes inside them are surely apart, rounding included (the world
+    /// boxes come from Jitter2's own transform of the shape, the oriented boxes from ours).
+    /// </summary>
+    private const float ApartMargin = 1e-3f;
+
+    /// <summary>
+    /// Whether two shapes' world boxes (each holds its shape at the step's starting pose, and may hold its sweep over
+    /// the step) are clearly apart: half of a wall's block pairs are, and this test is a few times cheaper than
+    /// building the two oriented boxes for the separating-axis test, which would find no contact either.
+    /// </summary>
+    private static bool Apart(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X > b.Max.X + ApartMargin || b.Min.X > a.Max.X + ApartMargin
+        || a.Min.Y > b.Max.Y + ApartMargin || b.Min.Y > a.Max.Y + ApartMargin
+        || a.Min.Z > b.Max.Z + ApartMargin || b.Min.Z > a.Max.Z + ApartMargin;
 
     /// <summary>Registers a manifold (normal from A toward B), after the narrow-phase filter has seen its deepest point.</summary>
     private void Submit(RigidBodyShape shapeA, RigidBodyShape shapeB, in BoxContacts manifold)

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
@@ -25,9 +24,6 @@ internal sealed partial class LayerFilter(PhysicsWorld owner, World world) : IBr
     /// </summary>
     internal const float EpaDepth = 0.1f;
 
-    /// <summary>Jitter2's own flag for the continuous-detection pass of a step (not public in 2.13); null when missing.</summary>
-    private static readonly Func<World, bool>? sweeping = FindSweepingFlag();
-
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
@@ -37,7 +33,7 @@ internal sealed partial class LayerFilter(PhysicsWorld owner, World world) : IBr
         var bodyA = shapeA.RigidBody!;
         var bodyB = shapeB.RigidBody!;
         bool ccdA = bodyA.EnableCcd, ccdB = bodyB.EnableCcd;
-        bool sweep = (ccdA || ccdB) && sweeping is not null && sweeping(world);
+        bool sweep = (ccdA || ccdB) && JitterInternals.Has(JitterFeature.SweepFlag) && JitterInternals.sweeping(world);
         if (!sweep)
         {
             // What Jitter2 skips anyway, before looking up colliders: two resting bodies, or no dynamic one.
@@ -94,11 +90,5 @@ internal sealed partial class LayerFilter(PhysicsWorld owner, World world) : IBr
         {
             world.RegisterContact(shapeA.ShapeId, shapeB.ShapeId, bodyA, bodyB, in pointA, in pointB, in normal);
         }
-    }
-
-    private static Func<World, bool>? FindSweepingFlag()
-    {
-        var getter = typeof(World).GetProperty("IsDiscoveringCcdContacts", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)?.GetMethod;
-        return getter is not null && getter.ReturnType == typeof(bool) ? getter.CreateDelegate<Func<World, bool>>() : null;
     }
 }

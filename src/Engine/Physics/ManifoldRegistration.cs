@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
@@ -9,21 +8,15 @@ namespace GrowDash.Engine.Physics;
 
 /// <summary>
 /// Hands a whole box manifold to Jitter2 in one registration (one arbiter lookup and one lock) instead of one call
-/// per point. Jitter2 2.13 fills its <see cref="CollisionManifold"/> only through its own manifold search; the
-/// point count is a private field, set here through an accessor. When an upgrade changes that, <see cref="available"/>
-/// turns false and points are registered one by one.
+/// per point. Jitter2 fills its <see cref="CollisionManifold"/> only through its own manifold search; the
+/// point count is a private field (<see cref="JitterInternals"/>): without it
+/// (<see cref="JitterFeature.ManifoldCount"/> off) points are registered one by one.
 /// </summary>
 internal static class ManifoldRegistration
 {
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "manifoldCount")]
-    private static extern ref int PointCount(ref CollisionManifold manifold);
-
-    /// <summary>Whether a manifold can be filled here (checked once against the loaded Jitter2).</summary>
-    internal static readonly bool available = Probe();
-
     public static void Register(World world, ulong idA, ulong idB, RigidBody bodyA, RigidBody bodyB, in JVector normal, in BoxContacts contacts)
     {
-        if (!available)
+        if (!JitterInternals.Has(JitterFeature.ManifoldCount))
         {
             world.GetOrCreateArbiter(idA, idB, bodyA, bodyB, out var arbiter);
             for (int k = 0; k < contacts.count; k++)
@@ -35,7 +28,7 @@ internal static class ManifoldRegistration
             return;
         }
         Unsafe.SkipInit(out CollisionManifold manifold);
-        PointCount(ref manifold) = contacts.count;
+        JitterInternals.ManifoldCount(ref manifold) = contacts.count;
         var pointsA = manifold.ManifoldA;
         var pointsB = manifold.ManifoldB;
         for (int k = 0; k < contacts.count; k++)
@@ -44,17 +37,5 @@ internal static class ManifoldRegistration
             pointsB[k] = contacts.onB[k].ToJ();
         }
         world.RegisterContact(idA, idB, bodyA, bodyB, in normal, ref manifold);
-    }
-
-    private static bool Probe()
-    {
-        var field = typeof(CollisionManifold).GetField("manifoldCount", BindingFlags.Instance | BindingFlags.NonPublic);
-        if (field?.FieldType != typeof(int))
-            return false;
-        var manifold = default(CollisionManifold);
-        PointCount(ref manifold) = BoxContacts.Capacity;
-        return manifold.Count == BoxContacts.Capacity
-            && manifold.ManifoldA.Length == BoxContacts.Capacity
-            && manifold.ManifoldB.Length == BoxContacts.Capacity;
     }
 }

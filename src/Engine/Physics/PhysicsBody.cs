@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using System.Runtime.CompilerServices;
 using GrowDash.Engine.Core;
 using Jitter2;
@@ -88,12 +87,9 @@ internal sealed class PhysicsBody
     public void Wake()
     {
         jitter.SetActivationState(true);
-        if (jitter.IsActive && jitter.MotionType != MotionType.Static)
-            MarkedAsActive(jitter.Island) = true;
+        if (jitter.IsActive && jitter.MotionType != MotionType.Static && JitterInternals.Has(JitterFeature.IslandWake))
+            JitterInternals.MarkedAsActive(jitter.Island) = true;
     }
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "MarkedAsActive")]
-    private static extern ref bool MarkedAsActive(Island island);
 
     /// <summary>
     /// Jitter2's ApplyImpulse (a dynamic body's velocity changes by the impulse times its inverse mass and the body
@@ -108,7 +104,7 @@ internal sealed class PhysicsBody
     public void ApplyImpulse(in JVector impulse)
     {
         // A sleeping body's pairs may have been pruned: Jitter2's own path puts them back at once.
-        if (!jitter.EnableCcd || !hasBroadphaseStepDt || !jitter.IsActive)
+        if (!jitter.EnableCcd || !JitterInternals.Has(JitterFeature.SweptBoxes) || !jitter.IsActive)
         {
             jitter.ApplyImpulse(impulse);
             return;
@@ -123,7 +119,7 @@ internal sealed class PhysicsBody
             return;
         var world = jitter.World;
         var tree = world.DynamicTree;
-        float dt = BroadphaseStepDt(world);
+        float dt = JitterInternals.BroadphaseStepDt(world);
         foreach (var shape in jitter.Shapes)
         {
             shape.UpdateWorldBoundingBox(dt);
@@ -133,13 +129,6 @@ internal sealed class PhysicsBody
                 tree.Update(shape, dt);
         }
     }
-
-    /// <summary>The step length Jitter2 sweeps continuous bodies' boxes with (not public in 2.13; without it, Jitter2's own path).</summary>
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "broadphaseStepDt")]
-    private static extern ref float BroadphaseStepDt(World world);
-
-    private static readonly bool hasBroadphaseStepDt =
-        typeof(World).GetField("broadphaseStepDt", BindingFlags.Instance | BindingFlags.NonPublic)?.FieldType == typeof(float);
 
     /// <summary>The collider that owns <paramref name="shape"/> (one per shape), or null.</summary>
     public Collider? ColliderOf(RigidBodyShape shape)

@@ -1,4 +1,3 @@
-using System.Reflection;
 using GrowDash.Engine.Core;
 
 namespace GrowDash.Engine.Physics;
@@ -48,9 +47,5 @@ internal static class PhysicsListenerTypes
         return kind;
     }
 
-    private static bool Overrides(Type type, string name, Type parameter)
-    {
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [parameter]);
-        return method is not null && method.DeclaringType != typeof(Behaviour);
-    }
+    private static bool Overrides(Type type, string name, Type parameter) => BehaviourKinds.Overrides(type, name, parameter);
 }

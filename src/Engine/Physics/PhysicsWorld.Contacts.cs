@@ -10,8 +10,8 @@ namespace GrowDash.Engine.Physics;
 /// </summary>
 internal sealed partial class PhysicsWorld
 {
-    private PairSet contacts = new();
-    private PairSet contactsFound = new();
+    private ContactPairs contacts = new();
+    private ContactPairs contactsFound = new();
     private readonly List<ColliderPair> contactEnters = new();
     private readonly List<ColliderPair> contactExits = new();
     private readonly Collision collision = new();
@@ -45,10 +45,8 @@ internal sealed partial class PhysicsWorld
         bool hadStay = (collider.triggerListeners & PhysicsListeners.TriggerStay) != 0;
         collider.triggerListeners = listeners & ~PhysicsListeners.Collisions;
         bool hasStay = (collider.triggerListeners & PhysicsListeners.TriggerStay) != 0;
-        if (hasStay && !hadStay)
-            stayListeners.Add(collider);
-        else if (hadStay && !hasStay)
-            stayListeners.Remove(collider);
+        if (hasStay != hadStay)
+            triggers.StayListenerChanged(collider, hasStay);
     }
 
     private void DiffContacts()
@@ -108,25 +106,22 @@ internal sealed partial class PhysicsWorld
             SendCollisionTo(bodyObject, other, pair, normal, relativeVelocity, enter);
     }
 
-    private void SendCollisionTo(GameObject target, Collider other, in ColliderPair pair, Vector3 normal, Vector3 relativeVelocity, bool enter)
+    /// <summary>What one collision callback hears; the world's one <see cref="Collision"/> is filled for each behaviour.</summary>
+    private readonly record struct CollisionCall(Collision collision, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity, bool enter);
+
+    private static readonly Action<Behaviour, CollisionCall> collisionCallback = static (behaviour, call) =>
     {
-        target.GetComponents(receivers);
-        for (int i = 0; i < receivers.Count; i++)
-        {
-            if (!pair.IsCurrent(this))
-                break;
-            var behaviour = receivers[i];
-            if (behaviour.destroyed)
-                continue;
-            collision.collider = other;
-            collision.relativeVelocity = enter ? relativeVelocity : default;
-            collision.point = enter ? pair.point : default;
-            collision.normal = enter ? normal : default;
-            if (enter)
-                Guard.Run(behaviour, collision, static (b, c) => b.OnCollisionEnter(c));
-            else
-                Guard.Run(behaviour, collision, static (b, c) => b.OnCollisionExit(c));
-        }
-        receivers.Clear();
-    }
+        var collision = call.collision;
+        collision.collider = call.other;
+        collision.relativeVelocity = call.enter ? call.relativeVelocity : default;
+        collision.point = call.enter ? call.point : default;
+        collision.normal = call.enter ? call.normal : default;
+        if (call.enter)
+            behaviour.OnCollisionEnter(collision);
+        else
+            behaviour.OnCollisionExit(collision);
+    };
+
+    private void SendCollisionTo(GameObject target, Collider other, in ColliderPair pair, Vector3 normal, Vector3 relativeVelocity, bool enter) =>
+        SendToReceivers(target, pair, new CollisionCall(collision, other, pair.point, normal, relativeVelocity, enter), collisionCallback);
 }

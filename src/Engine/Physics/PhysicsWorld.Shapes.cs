@@ -19,8 +19,8 @@ internal sealed partial class PhysicsWorld
         body.jitter.AddShape(collider.shape!, MassInertiaUpdateMode.Preserve);
         body.colliders.Add(collider);
         if (!ReferenceEquals(collider.transform, body.transform))
-            ChildCollidersChanged(body, +1);
-        CollidersChanged(body);
+            transforms.ChildCollidersChanged(body, +1);
+        transforms.CollidersChanged(body);
         ShapesChanged(body);
     }
 
@@ -30,7 +30,7 @@ internal sealed partial class PhysicsWorld
         if (collider.shape is not null)
             body.jitter.RemoveShape(collider.shape, MassInertiaUpdateMode.Preserve);
         if (body.colliders.Remove(collider) && !ReferenceEquals(collider.transform, body.transform))
-            ChildCollidersChanged(body, -1);
+            transforms.ChildCollidersChanged(body, -1);
         collider.body = null;
         if (body.IsStatic)
             RemoveBody(body);

@@ -26,17 +26,17 @@ internal sealed partial class PhysicsWorld
         SyncTransforms();
         BeginKinematicMoves(dt);
         contactsFound.Clear();
-        NoteAwakeBodies();
+        transforms.NoteAwakeBodies();
         long time = FrameProfile.Lap(FrameSection.PhysicsPrepare, start);
         StepWorld(dt);
         time = FrameProfile.Lap(FrameSection.PhysicsWorldStep, time);
         stepCount++;
         EndKinematicMoves();
-        WriteBack();
-        FindTriggerPairs();
+        transforms.WriteBack();
+        triggers.Search();
         DiffContacts();
         time = FrameProfile.Lap(FrameSection.PhysicsResults, time);
-        DispatchTriggerEvents();
+        triggers.Dispatch();
         DispatchCollisionEvents();
         FrameProfile.CountPhysicsStep(start, FrameProfile.Lap(FrameSection.PhysicsCallbacks, time));
     }
@@ -61,16 +61,16 @@ internal sealed partial class PhysicsWorld
         bool flags = full || seenLayerVersion != GameObject.layerVersion || seenComponentsVersion != GameObject.componentsVersion;
         seenLayerVersion = GameObject.layerVersion;
         seenComponentsVersion = GameObject.componentsVersion;
-        if (flags || watchShared)
+        if (flags || transforms.watchShared)
             SyncAll(full, flags);
         else
-            SyncChanged();
+            transforms.SyncChanged();
     }
 
     /// <summary>Every body, with its watched transforms marked again (their parents may have changed).</summary>
     private void SyncAll(bool full, bool flags)
     {
-        ForgetNotes();
+        transforms.ForgetNotes();
         // Bodies of one parent (the blocks of a wall) come one after the other: the parent's chain is summed once for them.
         Transform? parent = null;
         int parentVersion = 0;
@@ -79,7 +79,7 @@ internal sealed partial class PhysicsWorld
             var body = bodies[i];
             var transform = body.transform;
             if (full)
-                Watch(transform, again: true);
+                transforms.Watch(transform, again: true);
             int version = transform.version;
             if (transform.parentTransform is { } p)
             {
@@ -93,14 +93,14 @@ internal sealed partial class PhysicsWorld
             if (!SyncBody(body, version, full, flags))
                 parent = null;
         }
-        dirtyBodies.Clear();
+        transforms.ForgetDirtyBodies();
     }
 
     /// <summary>
     /// Places the body where its transform is when that moved, and brings its colliders up to date when needed.
     /// False when the transform's pose is not finite (reported; log handlers may have run code).
     /// </summary>
-    private bool SyncBody(PhysicsBody body, int version, bool full, bool flags)
+    internal bool SyncBody(PhysicsBody body, int version, bool full, bool flags)
     {
         bool moved = full || version != body.syncedVersion;
         if (moved)
@@ -146,9 +146,9 @@ internal sealed partial class PhysicsWorld
             {
                 collider.cachedTrigger = collider.isTrigger;
                 if (collider.cachedTrigger)
-                    AddTrigger(collider);
+                    triggers.Add(collider);
                 else
-                    RemoveTrigger(collider);
+                    triggers.Remove(collider);
                 contactsStale = true;
             }
 
@@ -169,7 +169,7 @@ internal sealed partial class PhysicsWorld
             body.jitter.ClearContactCache();
         if (shapesChanged || contactsStale)
             ShapesChanged(body);
-        RestStaticTrigger(body);
+        TriggerTracker.RestStaticTrigger(body);
     }
 
     /// <summary>Sum of the local-value versions up the parent chain: changes whenever the world pose may have.</summary>
@@ -214,6 +214,9 @@ internal sealed partial class PhysicsWorld
         if (seenLayerMatrixVersion != Physics.layerMatrixVersion)
             ApplyLayerMatrix();
     }
+
+    /// <summary>Whether colliders on the two layers meet, by the matrix the world applied last.</summary>
+    internal bool LayersCollide(int layerA, int layerB) => (layerMasks[layerA] & (1u << layerB)) != 0;
 
     /// <summary>Takes the new collision matrix; bodies on changed layers drop their contacts and wake up.</summary>
     private void ApplyLayerMatrix()

@@ -26,8 +26,9 @@ internal sealed partial class PhysicsWorld
         var mode = PhysicsThreads.repeatable ? SolveMode.Deterministic : SolveMode.Regular;
         if (world.SolveMode != mode)
             world.SolveMode = mode;
-        SizePairTableForStep();
+        pairTable.SizeForStep();
         world.Step(dt, threaded);
+        PhysicsStageProfile.Add(world);
         contactsFound.SortByKey();
     }
 }

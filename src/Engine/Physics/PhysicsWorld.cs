@@ -8,15 +8,31 @@ namespace GrowDash.Engine.Physics;
 /// <summary>
 /// The physics of one scene: a Jitter2 world stepped in the fixed step (multi-threaded when many bodies are awake,
 /// with the same results, see PhysicsWorld.Threading.cs), the bodies of the
-/// scene's rigidbodies and static colliders, trigger bookkeeping and ray queries. Created on first use by
-/// <see cref="Scene.GetModule{T}"/>; everything it holds is released by <see cref="Unload"/>.
+/// scene's rigidbodies and static colliders, contacts and ray queries. The world keeps the registration of bodies
+/// and colliders and the order of the step (<see cref="Simulate"/>); its parts have their own fields and contracts:
+/// <see cref="WorldPools"/> (capacities), <see cref="BroadPhasePairTable"/> (Jitter2's pair table),
+/// <see cref="TriggerTracker"/> (trigger overlaps and callbacks), <see cref="TransformSync"/> (transforms to bodies
+/// and back). Created on first use by <see cref="Scene.GetModule{T}"/>; everything it holds is released by
+/// <see cref="Unload"/>.
 /// </summary>
-internal sealed partial class PhysicsWorld : SceneModule
+internal sealed partial class PhysicsWorld : SceneModule, IDisposable
 {
     /// <summary>Friction of every body (Unity's default material).</summary>
     internal const float DefaultFriction = 0.6f;
 
     internal readonly World world;
+
+    /// <summary>Capacities of the world's pools, sets and lists (steady play allocates nothing).</summary>
+    internal readonly WorldPools pools;
+
+    /// <summary>The size of Jitter2's table of potential pairs, kept small while few bodies move.</summary>
+    internal readonly BroadPhasePairTable pairTable;
+
+    /// <summary>The trigger overlaps and their callbacks.</summary>
+    internal readonly TriggerTracker triggers;
+
+    /// <summary>The bodies' transforms: which code moved, the poses after the step, interpolation.</summary>
+    internal readonly TransformSync transforms;
 
     /// <summary>Every body in the world, static and moving.</summary>
     private readonly List<PhysicsBody> bodies = new();
@@ -31,25 +47,26 @@ internal sealed partial class PhysicsWorld : SceneModule
 
     public PhysicsWorld()
     {
+        JitterInternals.Resolve();
         // The solve mode follows PhysicsThreads.repeatable at each step; workers sleep between steps.
         world = new World { SolveMode = SolveMode.Deterministic, ThreadModel = World.ThreadModelType.Regular };
         world.BroadPhaseFilter = new LayerFilter(this, world);
         world.NarrowPhaseFilter = new ContactFilter(this, world.NarrowPhaseFilter);
         world.Gravity = Physics.gravity.ToJ();
-        PresizeDeferredQueues();
+        pools = new WorldPools(world);
         stepDt = Time.fixedDeltaTime;
         Array.Copy(Physics.layerCollisionMasks, layerMasks, layerMasks.Length);
         seenLayerMatrixVersion = Physics.layerMatrixVersion;
-        SizePairTable();
-        if (pairSet is not null)
-            world.PreSubStep += OnPreSubStep;
+        pairTable = new BroadPhasePairTable(world);
+        triggers = new TriggerTracker(this);
+        transforms = new TransformSync(this);
     }
 
     /// <summary>Runs before the other modules' fixed-step work, so they see this step's results.</summary>
     public override int order => -1000;
 
     /// <summary>Counts steps from the end of their trigger search: changes made by code until then belong to the coming step.</summary>
-    internal long changeSerial { get; private set; }
+    internal long changeSerial => triggers.changeSerial;
 
     /// <summary>Fixed steps taken so far.</summary>
     internal long stepCount { get; private set; }
@@ -77,12 +94,20 @@ internal sealed partial class PhysicsWorld : SceneModule
 
     protected internal override void FixedStep(float dt) => Simulate(dt);
 
+    protected internal override void AfterCoroutines()
+    {
+        if (!unloaded)
+            transforms.Interpolate();
+    }
+    /// <summary>The same as <see cref="Unload"/>, which the scene calls.</summary>
+    public void Dispose() => Unload();
+
     protected internal override void Unload()
     {
         if (unloaded)
             return;
         unloaded = true;
-        Unwatch();
+        transforms.Unwatch(bodies);
         foreach (var body in bodies)
         {
             foreach (var collider in body.colliders)
@@ -93,19 +118,11 @@ internal sealed partial class PhysicsWorld : SceneModule
             collider.ResetRuntimeState();
         bodies.Clear();
         homeless.Clear();
-        triggerColliders.Clear();
-        pairs.Clear();
+        triggers.Clear();
         contacts.Clear();
         contactsFound.Clear();
         pendingMoves.Clear();
-        interpolated.Clear();
-        awakeBeforeStep.Clear();
-        changedBodies.Clear();
-        movers.Clear();
-        stayListeners.Clear();
-        bodyOn.Clear();
-        dirtyBodies.Clear();
-        childColliderBodies.Clear();
+        transforms.Clear();
         world.Dispose();
     }
 
@@ -114,8 +131,10 @@ internal sealed partial class PhysicsWorld : SceneModule
     /// <summary>Readies the native world's pools for the next level (see <see cref="Physics.TrimExcess"/>).</summary>
     internal void TrimExcess()
     {
-        if (!unloaded)
-            SettlePools();
+        if (unloaded)
+            return;
+        pools.Settle();
+        triggers.ReadyForNextLevel();
     }
 
     internal void AddCollider(Collider collider)
@@ -128,9 +147,9 @@ internal sealed partial class PhysicsWorld : SceneModule
         collider.cachedTrigger = collider.isTrigger;
         collider.shapeDirty = true;
         // Made here, at load, rather than at the collider's first overlap during play (a gem's, a marker's).
-        collider.pairKeys ??= NewPairList(collider);
+        collider.pairKeys ??= pools.NewPairList(collider);
         if (collider.cachedTrigger)
-            AddTrigger(collider);
+            triggers.Add(collider);
         Home(collider);
     }
 
@@ -138,14 +157,14 @@ internal sealed partial class PhysicsWorld : SceneModule
     {
         if (!unloaded)
         {
-            RemovePairsOf(collider);
-            if ((collider.triggerListeners & PhysicsListeners.TriggerStay) != 0)
-                stayListeners.Remove(collider);
-            RemoveTrigger(collider);
+            triggers.RemovePairsOf(collider);
+            contacts.RemoveAll(collider);
+            contactsFound.RemoveAll(collider);
+            triggers.Remove(collider);
             if (collider.body is not null)
                 Detach(collider);
             homeless.Remove(collider);
-            RememberPairList(collider);
+            pools.RememberPairList(collider);
         }
         collider.ResetRuntimeState();
     }
@@ -259,22 +278,31 @@ internal sealed partial class PhysicsWorld : SceneModule
     {
         body.index = bodies.Count;
         bodies.Add(body);
-        TrackBody(body);
-        PresizeLists(body);
+        transforms.Track(body);
+        pools.PresizeLists(body);
     }
 
     private void RemoveBody(PhysicsBody body)
     {
-        ForgetInterpolation(body);
-        UntrackBody(body);
+        transforms.ForgetInterpolation(body);
+        transforms.Untrack(body);
         int last = bodies.Count - 1;
         var moved = bodies[last];
         bodies[body.index] = moved;
         moved.index = body.index;
         bodies.RemoveAt(last);
         body.index = -1;
-        RememberLists(body);
+        pools.RememberLists(body);
         world.Remove(body.jitter);
+    }
+
+    /// <summary>Code placed or reshaped the body: it brings new neighbours into Jitter2's pair table and its trigger pairs are tested again.</summary>
+    private void MarkChanged(PhysicsBody body)
+    {
+        if (unloaded)
+            return;
+        pairTable.KeepRoom(0);
+        triggers.MarkChanged(body);
     }
 
     /// <summary>Moves the body to a world pose and remembers it as the pose exchanged with its transform.</summary>

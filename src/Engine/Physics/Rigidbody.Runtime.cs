@@ -27,7 +27,7 @@ public sealed partial class Rigidbody
         ApplySleeping();
         jitter.EnableCcd = detectionMode != CollisionDetectionMode.Discrete;
         if (interpolationMode != RigidbodyInterpolation.None)
-            owner.SetInterpolation(newBody, interpolationMode);
+            owner.transforms.SetInterpolation(newBody, interpolationMode);
         if (!kinematic)
         {
             jitter.Velocity = storedVelocity.ToJ();

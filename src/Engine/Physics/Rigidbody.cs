@@ -203,7 +203,7 @@ public sealed partial class Rigidbody : Component
         {
             interpolationMode = value;
             if (body is { } b && world is not null)
-                world.SetInterpolation(b, value);
+                world.transforms.SetInterpolation(b, value);
         }
     }
 

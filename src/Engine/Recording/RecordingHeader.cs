@@ -21,6 +21,9 @@ public sealed record RecordingHeader
     /// <summary>The seed of the game's random generator that the session used.</summary>
     public int seed { get; init; }
 
+    /// <summary>The language the session's texts were in (chosen by the command line or the locale).</summary>
+    public string language { get; init; } = "";
+
     public int screenWidth { get; init; }
     public int screenHeight { get; init; }
     public float screenDpi { get; init; }

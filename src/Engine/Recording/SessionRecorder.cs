@@ -268,6 +268,7 @@ public sealed class SessionRecorder : IFrameClock, FrameHandoff.IGate, IDisposab
                 headerJson.WriteStringValue(arg);
             headerJson.WriteEndArray();
             headerJson.WriteNumber("seed", header.seed);
+            headerJson.WriteString("language", header.language);
             headerJson.WriteNumber("screenWidth", header.screenWidth);
             headerJson.WriteNumber("screenHeight", header.screenHeight);
             headerJson.WriteNumber("screenDpi", header.screenDpi);

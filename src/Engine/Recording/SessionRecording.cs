@@ -73,6 +73,7 @@ public sealed class SessionRecording
                 host = r.GetProperty("host").GetString() ?? "",
                 args = r.GetProperty("args").EnumerateArray().Select(a => a.GetString() ?? "").ToArray(),
                 seed = r.GetProperty("seed").GetInt32(),
+                language = r.TryGetProperty("language", out var language) ? language.GetString() ?? "" : "",
                 screenWidth = r.GetProperty("screenWidth").GetInt32(),
                 screenHeight = r.GetProperty("screenHeight").GetInt32(),
                 screenDpi = r.GetProperty("screenDpi").GetSingle(),

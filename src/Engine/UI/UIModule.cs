@@ -59,6 +59,9 @@ internal sealed class UIModule : SceneModule
 
     protected internal override void AfterLateUpdate() => UpdateCanvases();
 
+    /// <summary>While the game is paused the pointer still reaches the UI: the pause screen lies above everything.</summary>
+    protected internal override void WhilePaused() => currentEventSystem?.ProcessWhilePaused();
+
     protected internal override void Render()
     {
         Draw2D.ReportWindowSize();

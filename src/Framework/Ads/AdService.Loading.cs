@@ -8,24 +8,28 @@ public partial class AdService
     /// <summary>
     /// Per-frame step, called by the hub in its Update, also before start-up has finished: counts down
     /// one queued load per frame (rewarded first), polls readiness every <see cref="checkLoadStateInterval"/>
-    /// seconds of unscaled time, and carries out a pending banner hide.
+    /// seconds of unscaled time, and carries out a pending banner hide. Nothing happens while the consent answer is awaited.
     /// </summary>
     public void ManualUpdate()
     {
-        if (adKeys is null)
+        if (adKeys is null || !AdRequestsAllowed)
             return;
         var dt = Time.unscaledDeltaTime;
 
-        if (IsRewardedQueued)
+        // Rewarded first, and never two loads in flight: the interstitial waits while a rewarded load is in flight
+        // or starts in this frame. A rewarded ad waiting out its back-off holds nothing up (a rewarded unit that
+        // keeps failing would otherwise keep interstitials from loading for minutes).
+        var rewardedTookTheFrame = IsRewardedLoading;
+        if (IsRewardedQueued && rewardedLoadTimer > 0f)
         {
-            if (rewardedLoadTimer > 0f)
+            rewardedLoadTimer -= dt;
+            if (rewardedLoadTimer <= 0f)
             {
-                rewardedLoadTimer -= dt;
-                if (rewardedLoadTimer <= 0f)
-                    LoadRewardedInternal();
+                LoadRewardedInternal();
+                rewardedTookTheFrame = true;
             }
         }
-        else if (interstitialLoadTimer > 0f && interstitialLoadTimer < readyThreshold)
+        if (!rewardedTookTheFrame && interstitialLoadTimer > 0f && interstitialLoadTimer < readyThreshold)
         {
             interstitialLoadTimer -= dt;
             if (interstitialLoadTimer <= 0f)

@@ -21,6 +21,7 @@ public partial class AdService
         if (sdk is not null && !string.IsNullOrEmpty(id) && InterstitialReady)
         {
             Playing = true;
+            playingRewarded = false;
             sdk.ShowInterstitial(id);
             yield return CoWaitAd();
         }
@@ -42,6 +43,7 @@ public partial class AdService
         if (sdk is not null && !string.IsNullOrEmpty(id) && RewardedReady)
         {
             Playing = true;
+            playingRewarded = true;
             sdk.ShowRewardedAd(id);
             yield return CoWaitAd();
         }
@@ -97,13 +99,31 @@ public partial class AdService
             LoadRewarded();
     }
 
-    /// <summary>Leaves an ad that never reported its end, as if it had been closed. Load timers stay as they are.</summary>
+    /// <summary>
+    /// Leaves an ad that never reported its end, as if it had been closed. The ad that was on screen is used up,
+    /// so its kind is loaded anew as after a close: otherwise it would still count as ready and the next show
+    /// would fail (a false error, and an ad lost).
+    /// </summary>
     public void OnClickEmergencyNextButton()
     {
+        var wasPlaying = Playing;
         Playing = false;
         LastAdShown = true;
         SetEmergencyButtonVisible(false);
+        if (!wasPlaying)
+            return;
+        if (!playingRewarded)
+        {
+            interstitialLoadTimer = queueNow;
+            return;
+        }
+        rewardedLoadTimer = idleValue;
+        if (!LastRewardedReceived)
+            LoadRewarded();
     }
+
+    // Which kind the ad on screen is, for the emergency exit.
+    bool playingRewarded;
 
     void SetEmergencyButtonVisible(bool visible)
     {

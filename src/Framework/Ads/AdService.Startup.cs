@@ -65,9 +65,13 @@ public partial class AdService
         NeedGdprDialog = false;
         if (!sdk.HasUserConsent())
         {
-            NeedGdprDialog = configuration.ConsentDialogState == ConsentDialogState.Applies;
+            // A refusal is an answer too: the player is not asked again at every start.
+            NeedGdprDialog = configuration.ConsentDialogState == ConsentDialogState.Applies && !sdk.IsUserConsentSet();
             Debug.Log("ConsentDialogState: " + configuration.ConsentDialogState);
+            if (sdk.IsUserConsentSet())
+                Debug.Log("Consent refused earlier: ads are not personalised");
         }
+        AdRequestsAllowed = !NeedGdprDialog;
     }
 
     void EnableFacebookAdvertiserTracking()

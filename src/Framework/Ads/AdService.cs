@@ -31,6 +31,21 @@ public partial class AdService : Behaviour
     public bool IsInChina { get; private set; }
     public bool NeedGdprDialog { get; private set; }
 
+    /// <summary>
+    /// False until start-up has read the consent state, and while the consent dialog waits for its answer: nothing
+    /// personalised may load before the player has answered, so no ad (banner included) is requested meanwhile.
+    /// </summary>
+    public bool AdRequestsAllowed { get; private set; }
+
+    /// <summary>The consent question is settled (answered, or not asked after all): ad requests may start.</summary>
+    public void OnConsentSettled()
+    {
+        if (AdRequestsAllowed)
+            return;
+        AdRequestsAllowed = true;
+        Debug.Log("Ad requests start after the consent answer");
+    }
+
     internal Component? systemService;
     internal FirebaseWrapper? firebase;
     internal AdKeys? adKeys;

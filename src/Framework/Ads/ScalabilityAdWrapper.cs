@@ -1,6 +1,7 @@
 using GrowDash.Engine.Core;
 using GrowDash.Platform.Ads;
 using GrowDash.Platform.Analytics;
+using Vantok.HyperCasual;
 
 namespace Vantok;
 
@@ -23,6 +24,9 @@ public class ScalabilityAdWrapper : Behaviour
 
     /// <summary>Set by the scene builder.</summary>
     public IAttributionSdk? attribution;
+
+    /// <summary>Set by the scene builder: the banner waits until it allows ad requests (the consent answer).</summary>
+    public AdService? adService;
 
     bool subscribed;
 
@@ -70,6 +74,8 @@ public class ScalabilityAdWrapper : Behaviour
     protected override void Update()
     {
         if (!bannerEnabled || bannerInitComplete || sdk is null || !sdk.IsInitialized())
+            return;
+        if (adService is { AdRequestsAllowed: false })
             return;
         bannerInitComplete = true;
         var id = adKeys!.MaxBannerAdUnitId!;

@@ -25,6 +25,16 @@ public sealed partial class FirebaseWrapper
             this.parameters = parameters;
         }
 
+        /// <summary>One line of the kept-events file: the event and its parameters as they were queued.</summary>
+        public KeptEvent ToKept() => new(type, customName,
+            parameters?.Select(p => new KeptParam(p.type, p.valueType, p.customName, p.stringValue, p.intValue, p.floatValue)).ToArray());
+
+        public static Event FromKept(KeptEvent kept)
+        {
+            var parameters = kept.Parameters?.Select(p => p.ToParam()).ToArray();
+            return kept.Type == EventType.Custom ? new Event(kept.Name ?? "", parameters) : new Event(kept.Type, parameters);
+        }
+
         public void Send(IAnalyticsService service)
         {
             var name = type switch

@@ -61,6 +61,7 @@ public sealed partial class FirebaseWrapper
         Debug.Log("FirebaseManager() time=" + FormatFloat(Time.realtimeSinceStartup));
 
         eventQueue = new Queue<Event>();
+        OpenKeptEvents();
 
         if (LoadCachedRemoteConfig())
         {
@@ -161,6 +162,7 @@ public sealed partial class FirebaseWrapper
             return;
         eventQueue?.Enqueue(e);
         TrySendFirebase();
+        SpillIfFull();
     }
 
     // A throwing service ends the flush where it stands (the event being sent is gone) and is logged, not
@@ -181,6 +183,7 @@ public sealed partial class FirebaseWrapper
                 Debug.LogError("eventQueue == null. 100%バグ。");
                 return;
             }
+            SendKeptEvents();
             while (eventQueue.Count > 0)
                 eventQueue.Dequeue().Send(analytics);
         }

@@ -117,7 +117,7 @@ public class DebugMenuBase : Behaviour
         if (at >= 0)
             Time.timeScale = speeds[(at + 1) % speeds.Length];
         if (testSpeedText)
-            testSpeedText!.text = "現在" + Time.timeScale.ToString(CultureInfo.CurrentCulture) + "倍速";
+            testSpeedText!.text = Strings.Format("debug.speedNow", Time.timeScale);
     }
 
     public void OnClickMediationDebugger()

@@ -39,13 +39,13 @@ public static class DebugMenuTemplate
         var page = WindowBuilder.Panel("Page", root.transform, Vector2.Zero, Vector2.One, shade).transform;
         menu.visibleRoot = page.gameObject;
 
-        WindowBuilder.Label("Title", page, Row(0.935f, 0.985f), Right(0.935f, 0.985f), "DEBUG", 60, TextAnchor.MiddleCenter, WindowBuilder.Accent);
+        WindowBuilder.Label("Title", page, Row(0.935f, 0.985f), Right(0.935f, 0.985f), Strings.Get("debug.title"), 60, TextAnchor.MiddleCenter, WindowBuilder.Accent);
         menu.versionsText = Text("Versions", page, 0.815f, 0.93f);
         menu.resolutionText = Text("Resolution", page, 0.775f, 0.815f);
         menu.testGroupText = Text("TestGroups", page, 0.595f, 0.775f);
 
-        menu.speedButton = WindowBuilder.Button("Speed", page, Row(0.52f, 0.58f), Mid(0.52f, 0.58f), "Speed", 44, button);
-        menu.testSpeedText = WindowBuilder.Label("SpeedText", page, new Vector2(0.52f, 0.52f), Right(0.52f, 0.58f), "現在1倍速", 44, TextAnchor.MiddleLeft, WindowBuilder.Paper);
+        menu.speedButton = WindowBuilder.Button("Speed", page, Row(0.52f, 0.58f), Mid(0.52f, 0.58f), Strings.Get("debug.speed"), 44, button);
+        menu.testSpeedText = WindowBuilder.Label("SpeedText", page, new Vector2(0.52f, 0.52f), Right(0.52f, 0.58f), Strings.Format("debug.speedNow", 1), 44, TextAnchor.MiddleLeft, WindowBuilder.Paper);
 
         var field = DefaultControls.CreateInputField(default);
         field.transform.SetParent(page, false);
@@ -58,14 +58,14 @@ public static class DebugMenuTemplate
         menu.testLevelText = input.textComponent;
         if (input.placeholder is Text hint)
         {
-            hint.text = "Level";
+            hint.text = Strings.Get("debug.levelHint");
             hint.fontSize = 44;
         }
-        menu.levelButton = WindowBuilder.Button("Level", page, new Vector2(0.52f, 0.44f), Right(0.44f, 0.50f), "Set level", 44, button);
+        menu.levelButton = WindowBuilder.Button("Level", page, new Vector2(0.52f, 0.44f), Right(0.44f, 0.50f), Strings.Get("debug.setLevel"), 44, button);
 
-        menu.saveButton = WideButton("DeletePrefs", page, 0.36f, 0.42f, "Delete all prefs");
-        menu.sceneButton = WideButton("ReloadScene", page, 0.28f, 0.34f, "Reload scene");
-        menu.mediationDebuggerButton = WideButton("MediationDebugger", page, 0.20f, 0.26f, "Mediation debugger");
+        menu.saveButton = WideButton("DeletePrefs", page, 0.36f, 0.42f, Strings.Get("debug.deletePrefs"));
+        menu.sceneButton = WideButton("ReloadScene", page, 0.28f, 0.34f, Strings.Get("debug.reloadScene"));
+        menu.mediationDebuggerButton = WideButton("MediationDebugger", page, 0.20f, 0.26f, Strings.Get("debug.mediationDebugger"));
 
         var toggle = DefaultControls.CreateToggle(default);
         toggle.transform.SetParent(page, false);
@@ -80,13 +80,13 @@ public static class DebugMenuTemplate
         labelRect.offsetMin = new Vector2(90f, 0f);
         labelRect.offsetMax = Vector2.Zero;
         label.alignment = TextAnchor.MiddleLeft;
-        label.text = "FPS";
+        label.text = Strings.Get("debug.fps");
         label.fontSize = 44;
         label.color = WindowBuilder.Paper;
         menu.fpsToggle = toggle.GetComponent<Toggle>();
         menu.saveRecordingButton = WindowBuilder.Button("SaveRecording", page, new Vector2(0.52f, 0.12f), Right(0.12f, 0.18f), "Save recording", 44, button);
 
-        menu.closeButton = WideButton("Close", page, 0.03f, 0.09f, "Close");
+        menu.closeButton = WideButton("Close", page, 0.03f, 0.09f, Strings.Get("debug.close"));
         return root;
     }
 

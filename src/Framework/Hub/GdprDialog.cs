@@ -6,8 +6,9 @@ namespace Vantok.HyperCasual;
 
 /// <summary>
 /// The consent dialog, made from the template "Vantok/Prefabs/GdprDialog" by the hub's start-up task when the ad
-/// service says consent is needed. Its only way out is the accept button; the privacy-policy button opens the
-/// maker's page in the browser and leaves the dialog up.
+/// service says consent is needed. It ends with the accept or the decline button, the two the same size side by
+/// side (refusing is as easy as accepting); the privacy-policy button opens the maker's page in the browser and
+/// leaves the dialog up.
 /// </summary>
 public class GdprDialog : Behaviour
 {
@@ -19,12 +20,16 @@ public class GdprDialog : Behaviour
     public Text? messageText;
     public Graphic? blackScreen;
     public Button? acceptButton;
+    public Button? declineButton;
     public Button? privacyPolicyButton;
 
     /// <summary>The maker's privacy-policy page; only an https address is opened.</summary>
     public string privacyPolicyUrl = "";
 
     public bool accepted;
+
+    /// <summary>Set when the player presses the decline button; accept wins when both come before the next check.</summary>
+    public bool declined;
 
     /// <summary>Opens an address in the system browser; tests replace it.</summary>
     internal Action<string> openUrl = Application.OpenURL;
@@ -35,6 +40,7 @@ public class GdprDialog : Behaviour
         if (blackScreen)
             blackScreen!.enabled = false;
         Bind(acceptButton, OnClickGdprAccept);
+        Bind(declineButton, OnClickGdprDecline);
         Bind(privacyPolicyButton, OnClickGdprPrivacyPolicy);
     }
 
@@ -52,7 +58,7 @@ public class GdprDialog : Behaviour
             blackScreen!.enabled = true;
     }
 
-    /// <summary>Waits, frame by frame, until the player accepts; time stands still meanwhile when <see cref="stopTime"/>.</summary>
+    /// <summary>Waits, frame by frame, until the player accepts or declines; time stands still meanwhile when <see cref="stopTime"/>.</summary>
     public IEnumerator CoShow()
     {
         if (messageText)
@@ -60,7 +66,7 @@ public class GdprDialog : Behaviour
         var timeScale = Time.timeScale;
         if (stopTime)
             Time.timeScale = 0f;
-        while (!accepted)
+        while (!accepted && !declined)
             yield return null;
         if (stopTime)
             Time.timeScale = timeScale;
@@ -70,6 +76,12 @@ public class GdprDialog : Behaviour
     {
         Debug.Log("OnClickGdprAccept");
         accepted = true;
+    }
+
+    public void OnClickGdprDecline()
+    {
+        Debug.Log("OnClickGdprDecline");
+        declined = true;
     }
 
     public void OnClickGdprPrivacyPolicy()

@@ -15,9 +15,8 @@ public static class GdprDialogTemplate
     /// <summary>Text resource with the maker's privacy-policy address (content/Vantok/privacyPolicyUrl.txt).</summary>
     public const string privacyPolicyResource = "Vantok/privacyPolicyUrl";
 
-    public const string defaultMessage =
-        "${APP_NAME} and its advertising partners use data from this device to show ads and to improve the game.\n\n"
-        + "By tapping Accept you agree that ${APP_NAME} may do so.";
+    /// <summary>Key of the consent message in the string table; the message may hold <see cref="GdprDialog.appNamePlaceholder"/>.</summary>
+    public const string messageKey = "consent.message";
 
     /// <summary>Registers the template under <see cref="path"/>; the scene builder calls it once.</summary>
     public static void Register() => Resources.RegisterTemplate(path, Build);
@@ -27,13 +26,13 @@ public static class GdprDialogTemplate
         var root = WindowBuilder.Root("GdprDialog");
         var dialog = root.AddComponent<GdprDialog>();
         dialog.blackScreen = WindowBuilder.Panel("BlackScreen", root.transform, Vector2.Zero, Vector2.One, new Color(0f, 0f, 0f, 0.7f));
-        var card = WindowBuilder.Panel("Card", root.transform, new Vector2(0.08f, 0.3f), new Vector2(0.92f, 0.7f), WindowBuilder.Paper, Sprite.RoundedRectangle(24)).transform;
-        WindowBuilder.Label("Title", card, new Vector2(0.06f, 0.84f), new Vector2(0.94f, 0.96f), "Your privacy", 60, TextAnchor.MiddleCenter, WindowBuilder.Ink);
-        dialog.messageText = WindowBuilder.Label("Message", card, new Vector2(0.08f, 0.3f), new Vector2(0.92f, 0.82f), defaultMessage, 40, TextAnchor.UpperLeft, WindowBuilder.Ink);
-        var privacy = WindowBuilder.Button("PrivacyPolicy", card, new Vector2(0.06f, 0.06f), new Vector2(0.47f, 0.24f), "Privacy policy", 40, new Color(0.85f, 0.87f, 0.92f, 1f));
-        var accept = WindowBuilder.Button("Accept", card, new Vector2(0.53f, 0.06f), new Vector2(0.94f, 0.24f), "Accept", 44, WindowBuilder.Accent);
-        dialog.privacyPolicyButton = privacy;
-        dialog.acceptButton = accept;
+        var card = WindowBuilder.Panel("Card", root.transform, new Vector2(0.08f, 0.27f), new Vector2(0.92f, 0.73f), WindowBuilder.Paper, Sprite.RoundedRectangle(24)).transform;
+        WindowBuilder.Label("Title", card, new Vector2(0.06f, 0.86f), new Vector2(0.94f, 0.96f), Strings.Get("consent.title"), 60, TextAnchor.MiddleCenter, WindowBuilder.Ink);
+        dialog.messageText = WindowBuilder.Label("Message", card, new Vector2(0.08f, 0.36f), new Vector2(0.92f, 0.84f), Strings.Get(messageKey), 40, TextAnchor.UpperLeft, WindowBuilder.Ink);
+        dialog.privacyPolicyButton = WindowBuilder.Button("PrivacyPolicy", card, new Vector2(0.27f, 0.21f), new Vector2(0.73f, 0.32f), Strings.Get("consent.privacyPolicy"), 38, new Color(0.9f, 0.91f, 0.95f, 1f));
+        // Refusing is as easy as accepting: two buttons of one size side by side.
+        dialog.declineButton = WindowBuilder.Button("Decline", card, new Vector2(0.06f, 0.04f), new Vector2(0.47f, 0.18f), Strings.Get("consent.decline"), 44, new Color(0.8f, 0.83f, 0.9f, 1f));
+        dialog.acceptButton = WindowBuilder.Button("Accept", card, new Vector2(0.53f, 0.04f), new Vector2(0.94f, 0.18f), Strings.Get("consent.accept"), 44, WindowBuilder.Accent);
         dialog.privacyPolicyUrl = Resources.Load<TextAsset>(privacyPolicyResource)?.text.Trim() ?? "";
         return root;
     }

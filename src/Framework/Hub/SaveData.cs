@@ -43,6 +43,44 @@ public class SaveData
         Verify(urpDpi);
     }
 
+    /// <summary>
+    /// Puts each value of a stored record that lies outside its range back to its default, that value only, and
+    /// returns one line per value replaced (key, stored value, default). Run after <see cref="Verify"/>. An msaa other than
+    /// 1, 2 or 4 is left to the resolution step, which logs it and renders with 1.
+    /// </summary>
+    public List<string> RepairOutOfRange(float urpDpi)
+    {
+        var replaced = new List<string>();
+        void Replace(string key, object stored, object value) =>
+            replaced.Add(FormattableString.Invariant($"{key} {stored} is out of range; replaced by {value}"));
+        if (!double.IsFinite(totalPlayTime) || totalPlayTime < 0)
+        {
+            Replace(nameof(totalPlayTime), totalPlayTime, 0);
+            totalPlayTime = 0;
+        }
+        if (!float.IsFinite(this.urpDpi) || this.urpDpi <= 0f)
+        {
+            Replace(nameof(this.urpDpi), this.urpDpi, urpDpi);
+            this.urpDpi = urpDpi;
+        }
+        if (interstitialCount < 0)
+        {
+            Replace(nameof(interstitialCount), interstitialCount, 0);
+            interstitialCount = 0;
+        }
+        if (rewardedCount < 0)
+        {
+            Replace(nameof(rewardedCount), rewardedCount, 0);
+            rewardedCount = 0;
+        }
+        if (bannerCount < 0)
+        {
+            Replace(nameof(bannerCount), bannerCount, 0);
+            bannerCount = 0;
+        }
+        return replaced;
+    }
+
     /// <summary>Repairs the values that a record must not hold: an msaa of 0 becomes 1, a density of exactly 0 becomes <paramref name="urpDpi"/>.</summary>
     public void Verify(float urpDpi)
     {

@@ -120,7 +120,8 @@ public partial class SystemService
     }
 
     // Run by the start-up task when the ad service says consent must be asked. Without the template nothing is asked,
-    // recorded or sent.
+    // recorded or sent. A refusal is recorded with the SDK as well (the ads that follow are not personalised) and
+    // has its own event.
     IEnumerator CoShowGdprDialog()
     {
         var template = GrowDash.Engine.Content.Resources.Load<GameObject>(gdprDialogPath);
@@ -131,6 +132,13 @@ public partial class SystemService
         yield return dialog.CoShow();
         Destroy(dialog.gameObject);
         var sdk = adService ? adService!.sdk : null;
+        if (!dialog.accepted)
+        {
+            sdk?.SetHasUserConsent(false);
+            firebase?.AddEvent("vt_gdpr_decline");
+            Debug.Log("Decline Gdpr: " + (sdk?.HasUserConsent() ?? false));
+            yield break;
+        }
         sdk?.SetHasUserConsent(true);
         firebase?.AddEvent("vt_gdpr_accept");
         Debug.Log("Accept Gdpr: " + (sdk?.HasUserConsent() ?? false));

@@ -87,7 +87,7 @@ public partial class SystemService
     public void OnInterstitialAdEnd()
     {
         var data = Record;
-        data.interstitialCount++;
+        data.interstitialCount = SaturatingIncrement(data.interstitialCount);
         Save();
         adService?.TryUpdateConversionValue(data.interstitialCount, data.rewardedCount, data.firstOpenTime);
     }
@@ -95,10 +95,12 @@ public partial class SystemService
     public void OnRewardedAdEnd()
     {
         var data = Record;
-        data.rewardedCount++;
+        data.rewardedCount = SaturatingIncrement(data.rewardedCount);
         Save();
         adService?.TryUpdateConversionValue(data.interstitialCount, data.rewardedCount, data.firstOpenTime);
     }
+
+    static int SaturatingIncrement(int count) => count == int.MaxValue ? count : count + 1;
 
     public void LoadRewarded() => adService?.LoadRewarded();
 

@@ -8,6 +8,7 @@ namespace Vantok;
 /// cache, all levels in decibels. Start-up runs when the component wakes, so give the settings before its
 /// object becomes active (build the object inactive, set the fields, then activate it).
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "A component: the engine destroys it, and OnDestroy disposes its clip cache")]
 public sealed partial class SoundManager : Behaviour
 {
     /// <summary>Overlap value that turns a music request into a reservation behind the current music.</summary>
@@ -44,8 +45,10 @@ public sealed partial class SoundManager : Behaviour
     /// <summary>The live manager (the most recent one to start), or null.</summary>
     public static SoundManager? Instance { get; private set; }
 
-    /// <summary>Source of the wall-clock time used for estimated end times.</summary>
+    /// <summary>Source of the wall-clock time used for estimated end times (the engine's wall clock again at every host start).</summary>
     internal static TimeProvider clock = WallClock.provider;
+
+    static SoundManager() => StaticState.Register(typeof(SoundManager), () => (Instance, clock) = (null, WallClock.provider));
 
     internal static DateTime Now => clock.GetUtcNow().UtcDateTime;
 

@@ -10,9 +10,10 @@ public partial class Main
         mainUi?.fingerSet(false);
     }
 
+    /// <summary>Adds <paramref name="value"/> to the balance, saturating at the ends of the int range instead of wrapping.</summary>
     public void UpdateMoney(int value)
     {
-        moneyIndex += value;
+        moneyIndex = (int)Math.Clamp((long)moneyIndex + value, int.MinValue, int.MaxValue);
         mainUi?.MoneyTextUpdate(moneyIndex, value);
     }
 

@@ -33,7 +33,7 @@ public partial class Main : Behaviour
     protected override void Start()
     {
         systemService?.ManualStart(null, null);
-        levelIndex = PlayerPrefs.GetInt(levelIndexKey, 0);
+        levelIndex = PlayerPrefs.GetInt(levelIndexKey, 0, 0, int.MaxValue);
         if (skinSelect != null)
             skinSelectBoxList = skinSelect.boxList;
         StartCoroutine(CoGameLoop());
@@ -58,7 +58,7 @@ public partial class Main : Behaviour
         LoadLevel();
         var current = level!;
         current.PlayerSkinChange(PlayerPrefs.GetInt(CurrentSkinIdKey, 0));
-        moneyIndex = PlayerPrefs.GetInt(MoneyIndexKey, 0);
+        moneyIndex = PlayerPrefs.GetInt(MoneyIndexKey, 0, 0, int.MaxValue);
         UpdateMoney(0);
         if (levelIndex <= 4)
             mainUi?.skinButtonSet(false);
@@ -81,7 +81,8 @@ public partial class Main : Behaviour
                 yield return CoOfferSkinReward(box);
             }
 
-            levelIndex += 1;
+            // The last index replays itself rather than wrapping to a negative one.
+            levelIndex = levelIndex == int.MaxValue ? levelIndex : levelIndex + 1;
             PlayerPrefs.SetInt(levelIndexKey, levelIndex);
             PlayerPrefs.SetInt(MoneyIndexKey, moneyIndex);
             PlayerPrefs.Save();
@@ -148,7 +149,7 @@ public partial class Main : Behaviour
         if (templateLevel == null)
         {
             string message = "レベルがないよ!! ファイル名=" + name;
-            mainUi?.ShowError(message);
+            mainUi?.ShowError(Strings.Format("levels.missing", name));
             throw new LevelMissingException(message);
         }
 

@@ -10,7 +10,7 @@ public static partial class GameScene
     static readonly Vector2 Bottom = new(0.5f, 0f);
     static readonly Vector2 Middle = new(0.5f, 0.5f);
 
-    static readonly string[] PraiseWords = { "太棒了!", "完美!", "厉害!", "漂亮!", "好样的!" };
+    static readonly string[] PraiseWordKeys = { "hud.praise1", "hud.praise2", "hud.praise3", "hud.praise4", "hud.praise5" };
 
     static void BuildHud(GameSceneParts parts)
     {
@@ -27,7 +27,7 @@ public static partial class GameScene
         BuildLevelProgress(ui, panel);
         BuildMoney(ui, panel);
         ui.skinButton = UiKit.Button("SkinButton", panel, new Vector2(0f, 1f), new Vector2(130f, -130f), new Vector2(170f, 170f),
-            new Color(0.62f, 0.42f, 0.98f), "皮肤", 52, ui.SkinSelectOpen);
+            new Color(0.62f, 0.42f, 0.98f), Strings.Get("hud.skins"), 52, ui.SkinSelectOpen);
         // A rewarded ad starts loading when the catalogue opens, so that a level skin can be had at once.
         ui.skinButton.onClick.AddListener(parts.main.LoadRewarded);
         BuildSlider(parts, ui, panel);
@@ -56,7 +56,7 @@ public static partial class GameScene
     /// <summary>"关卡" + number above five steps; the fifth is the race step with the "VS" label.</summary>
     static void BuildLevelProgress(MainUi ui, RectTransform panel)
     {
-        ui.levelText = UiKit.Label("LevelText", panel, Top, new Vector2(0f, -150f), new Vector2(700f, 120f), 88, MainUi.LevelPrefix + "1");
+        ui.levelText = UiKit.Label("LevelText", panel, Top, new Vector2(0f, -150f), new Vector2(700f, 120f), 88, Strings.Format("hud.level", 1));
 
         var bar = UiKit.Rect("Progress", panel, Top, new Vector2(0f, -275f), new Vector2(660f, 120f));
         UiKit.Rounded("Track", bar, Middle, Vector2.Zero, new Vector2(560f, 22f), UiKit.Shade, 11f);
@@ -67,7 +67,7 @@ public static partial class GameScene
         }
         var marker = UiKit.Circle("ProgressPoint", bar, Middle, new Vector2(-240f, 0f), 38f, UiKit.Accent);
         ui.progressPoint = marker.rectTransform;
-        ui.vsText = UiKit.Label("VsText", bar, Middle, new Vector2(240f, 0f), new Vector2(100f, 60f), 40, "VS");
+        ui.vsText = UiKit.Label("VsText", bar, Middle, new Vector2(240f, 0f), new Vector2(100f, 60f), 40, Strings.Get("hud.vs"));
         ui.vsText.color = MainUi.VsIdleColor;
     }
 
@@ -134,18 +134,18 @@ public static partial class GameScene
         UiKit.Circle("Halo", tip, Middle, Vector2.Zero, 110f, new Color(1f, 0.76f, 0.2f, 0.55f));
         UiKit.Circle("Touch", tip, Middle, Vector2.Zero, 64f, new Color(1f, 1f, 1f, 0.9f));
         tip.gameObject.AddComponent<FingerHint>().reach = 300f;
-        UiKit.Label("Prompt", hint, Top, new Vector2(0f, -380f), new Vector2(900f, 80f), 56, "按住拖动  改变大小");
+        UiKit.Label("Prompt", hint, Top, new Vector2(0f, -380f), new Vector2(900f, 80f), 56, Strings.Get("hud.dragHint"));
         ui.finger = hint;
     }
 
     /// <summary>The praise popup template (kept inactive; copies pop up above the middle).</summary>
     static NiceText BuildPraiseTemplate(RectTransform column)
     {
-        var label = UiKit.Label("NiceText", column, Middle, Vector2.Zero, new Vector2(700f, 150f), 104, PraiseWords[0]);
+        var label = UiKit.Label("NiceText", column, Middle, Vector2.Zero, new Vector2(700f, 150f), 104, Strings.Get(PraiseWordKeys[0]));
         label.color = new Color(1f, 0.92f, 0.35f);
         var nice = label.gameObject.AddComponent<NiceText>();
         nice.niceText = label;
-        nice.niceList = new List<string>(PraiseWords);
+        nice.niceList = PraiseWordKeys.Select(Strings.Get).ToList();
         label.gameObject.SetActive(false);
         return nice;
     }

@@ -5,8 +5,8 @@ public static partial class GameScene
     {
         // Game over dims the picture.
         var over = UiKit.Image(UiKit.Stretch("OverPanel", column), new Color(0.05f, 0.04f, 0.12f, 0.55f));
-        UiKit.Label("Title", over.transform, Middle, new Vector2(0f, 200f), new Vector2(900f, 160f), 128, "失败了!");
-        UiKit.Label("Again", over.transform, Middle, new Vector2(0f, 40f), new Vector2(900f, 90f), 60, "再试一次");
+        UiKit.Label("Title", over.transform, Middle, new Vector2(0f, 200f), new Vector2(900f, 160f), 128, Strings.Get("panels.failTitle"));
+        UiKit.Label("Again", over.transform, Middle, new Vector2(0f, 40f), new Vector2(900f, 90f), 60, Strings.Get("panels.failAgain"));
         over.gameObject.AddComponent<FadeIn>();
         over.gameObject.SetActive(false);
         ui.OverPanel = over;
@@ -15,9 +15,9 @@ public static partial class GameScene
 
         // The reward offer leaves the middle clear: the skin turns on its pedestal there, in 3D.
         var reward = UiKit.Image(UiKit.Stretch("SkinRewardPanel", column), new Color(0f, 0f, 0f, 0f));
-        UiKit.Label("Title", reward.transform, Top, new Vector2(0f, -330f), new Vector2(900f, 150f), 108, "新皮肤!");
-        UiKit.Button("Accept", reward.transform, Bottom, new Vector2(0f, 440f), new Vector2(600f, 160f), UiKit.Go, "免费领取", 72, ui.GetReward);
-        UiKit.Button("Decline", reward.transform, Bottom, new Vector2(0f, 250f), new Vector2(380f, 100f), UiKit.Shade, "不用了", 52, ui.LoseReward);
+        UiKit.Label("Title", reward.transform, Top, new Vector2(0f, -330f), new Vector2(900f, 150f), 108, Strings.Get("panels.rewardTitle"));
+        UiKit.Button("Accept", reward.transform, Bottom, new Vector2(0f, 440f), new Vector2(600f, 160f), UiKit.Go, Strings.Get("panels.rewardAccept"), 72, ui.GetReward);
+        UiKit.Button("Decline", reward.transform, Bottom, new Vector2(0f, 250f), new Vector2(380f, 100f), UiKit.Shade, Strings.Get("panels.rewardDecline"), 52, ui.LoseReward);
         reward.gameObject.AddComponent<FadeIn>();
         reward.gameObject.SetActive(false);
         ui.skinRewardPanel = reward;
@@ -36,7 +36,7 @@ public static partial class GameScene
     static LevelComplete BuildBanner(RectTransform column)
     {
         var ribbon = UiKit.Rounded("LevelComplete", column, Middle, new Vector2(0f, 360f), new Vector2(800f, 210f), UiKit.Accent, 60f);
-        var caption = UiKit.Label("Caption", ribbon.transform, Middle, new Vector2(0f, 6f), new Vector2(780f, 200f), 100, "关卡完成!");
+        var caption = UiKit.Label("Caption", ribbon.transform, Middle, new Vector2(0f, 6f), new Vector2(780f, 200f), 100, Strings.Get("panels.levelComplete"));
         UiKit.Follow(ribbon, caption);
 
         var spring = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.22f, 1.18f), new Keyframe(0.34f, 0.94f), new Keyframe(0.45f, 1f));

@@ -51,6 +51,7 @@ public static partial class GameScene
         wrapper.hiddenCommand = adsHidden;
         wrapper.sdk = sdk;
         wrapper.attribution = new DesktopAttributionSdk(store);
+        wrapper.adService = adService;
         parts.adWrapper = wrapper;
 
         var hub = Child(services, "SystemService").AddComponent<SystemService>();
@@ -80,7 +81,7 @@ public static partial class GameScene
         var column = UiKit.Stretch("Column", canvas);
         column.gameObject.AddComponent<PortraitFrame>().Fit();
         var button = UiKit.Button("EmergencyNextButton", column, Bottom, new Vector2(0f, 160f), new Vector2(420f, 130f),
-            new Color(0.2f, 0.2f, 0.28f, 0.92f), "跳过  ›", 60);
+            new Color(0.2f, 0.2f, 0.28f, 0.92f), Strings.Get("ads.skip"), 60);
         button.gameObject.SetActive(false);
         return button;
     }

@@ -68,7 +68,7 @@ public static partial class GameScene
         labelCanvas.GetComponent<GraphicRaycaster>()!.enabled = false;
         labelCanvas.gameObject.SetActive(false);
         view.labels = labelCanvas.gameObject;
-        var title = UiKit.Label("Title", labelCanvas.transform, Top, new Vector2(0f, -140f), new Vector2(800f, 130f), 92, "皮肤");
+        var title = UiKit.Label("Title", labelCanvas.transform, Top, new Vector2(0f, -140f), new Vector2(800f, 130f), 92, Strings.Get("skins.title"));
         title.raycastTarget = false;
 
         for (int id = 0; id < catalogue.Count; id++)
@@ -115,7 +115,7 @@ public static partial class GameScene
         box.lockText = UiKit.Label("LockText", label, Middle, new Vector2(0f, -205f), new Vector2(260f, 140f), 56, "");
         box.gemImage = UiKit.GemIcon("Gem", label, Middle, new Vector2(0f, -172f), 64f);
         box.gemImage.enabled = false;
-        box.adImage = UiKit.Badge("Ad", label, Middle, new Vector2(0f, -300f), new Vector2(130f, 60f), new Color(0.95f, 0.35f, 0.6f), "广告", 36);
+        box.adImage = UiKit.Badge("Ad", label, Middle, new Vector2(0f, -300f), new Vector2(130f, 60f), new Color(0.95f, 0.35f, 0.6f), Strings.Get("skins.ad"), 36);
         box.adImage.enabled = false;
 
         // Level skins can also be had early for a rewarded ad: they start obtainable.

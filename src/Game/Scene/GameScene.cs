@@ -22,6 +22,7 @@ public static partial class GameScene
         BuildWorld(parts);
         BuildHud(parts);
         BuildSkinView(parts, options.catalogue ?? SkinUnlocks.Default);
+        BuildPauseScreen(parts);
 
         var main = parts.main;
         main.mainUi = parts.mainUi;

@@ -13,6 +13,7 @@ public sealed class GameSceneParts
     public RunnerCamera runnerCamera = null!;
     public Light sun = null!;
     public Canvas hudCanvas = null!;
+    public PauseScreen pauseScreen = null!;
     public SystemService? systemService;
     public SoundManager? soundManager;
     public AdService? adService;

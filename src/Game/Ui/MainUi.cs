@@ -1,5 +1,3 @@
-using System.Globalization;
-
 /// <summary>
 /// The game's screen-space interface: level label and progress bar, money counter, finger hint, skin
 /// button, game-over and skin-reward panels, praise popups and the switch to the skin catalogue.
@@ -71,7 +69,7 @@ public partial class MainUi : Behaviour
     {
         ShownLevel = level + 1;
         if (levelText != null)
-            levelText.text = LevelPrefix + (level + 1).ToString(CultureInfo.InvariantCulture);
+            levelText.text = Strings.Format("hud.level", level + 1);
 
         foreach (var step in progressPosList)
         {

@@ -42,7 +42,7 @@ public class SkinSelectBox : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         if (lockText == null)
             return;
         if (openLevel > 0)
-            lockText.text = MainUi.LevelPrefix + openLevel.ToString(CultureInfo.InvariantCulture);
+            lockText.text = Strings.Format("skins.lockLevel", openLevel);
         if (openMoney > 0)
         {
             if (gemImage != null)

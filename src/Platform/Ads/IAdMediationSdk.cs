@@ -20,8 +20,11 @@ public interface IAdMediationSdk
 
     bool HasUserConsent();
 
-    /// <summary>Records the user's consent; kept across restarts.</summary>
+    /// <summary>Records the user's consent, or its refusal (false); kept across restarts.</summary>
     void SetHasUserConsent(bool hasUserConsent);
+
+    /// <summary>True once an answer was recorded with <see cref="SetHasUserConsent"/>, a refusal included.</summary>
+    bool IsUserConsentSet();
 
     /// <summary>Starts one load; it ends in readiness or in <see cref="InterstitialLoadFailed"/>.</summary>
     void LoadInterstitial(string adUnitId);

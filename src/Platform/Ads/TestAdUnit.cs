@@ -15,4 +15,7 @@ public sealed class TestAdUnit
     public int Loads { get; internal set; }
     public int LoadFailures { get; internal set; }
     public int Impressions { get; internal set; }
+
+    /// <summary>A load was requested while this unit's ad was on screen; it starts when that ad closes.</summary>
+    internal bool ReloadWhenClosed { get; set; }
 }

@@ -26,4 +26,7 @@ public sealed class TestAdsFullscreenAd
     public bool CanClose => Format == AdFormat.Rewarded || CountdownDone;
 
     internal bool NeverEnds { get; }
+
+    /// <summary>Chosen with the user's data; false when consent was refused.</summary>
+    public bool Personalised { get; internal init; } = true;
 }

@@ -7,26 +7,38 @@ public sealed partial class TestAdsNetwork
 {
     public bool HasUserConsent() => hasUserConsent;
 
+    public bool IsUserConsentSet() => consentAnswered;
+
     public void SetHasUserConsent(bool hasUserConsent)
     {
         this.hasUserConsent = hasUserConsent;
+        consentAnswered = true;
         WriteConsent();
     }
 
-    bool ReadConsent()
+    /// <summary>
+    /// Whether the ads served now are chosen with the user's data: as the user answered, and where no answer was
+    /// recorded, only outside the regions that need consent.
+    /// </summary>
+    public bool ServesPersonalisedAds =>
+        consentAnswered ? hasUserConsent : GetConfiguration().ConsentDialogState != ConsentDialogState.Applies;
+
+    /// <summary>The recorded consent and whether there is a record at all (a refusal is a record too).</summary>
+    (bool consent, bool answered) ReadConsent()
     {
         if (consentFilePath is null || !File.Exists(consentFilePath))
-            return false;
+            return (false, false);
         try
         {
             using var document = JsonDocument.Parse(File.ReadAllText(consentFilePath));
-            return document.RootElement.TryGetProperty("hasUserConsent", out var value)
-                && value.ValueKind == JsonValueKind.True;
+            if (!document.RootElement.TryGetProperty("hasUserConsent", out var value))
+                return (false, false);
+            return (value.ValueKind == JsonValueKind.True, value.ValueKind is JsonValueKind.True or JsonValueKind.False);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
             Debug.LogWarning(logPrefix + consentFilePath + ": consent record unreadable, treated as no consent: " + e.Message);
-            return false;
+            return (false, false);
         }
     }
 

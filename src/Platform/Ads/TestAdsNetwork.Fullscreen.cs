@@ -22,6 +22,11 @@ public sealed partial class TestAdsNetwork
             return false;
         Fullscreen = null;
         ad.Unit.State = TestAdUnitState.NotLoaded;
+        if (ad.Unit.ReloadWhenClosed)
+        {
+            ad.Unit.ReloadWhenClosed = false;
+            Load(ad.Unit.Id, ad.Format);
+        }
         var info = InfoOf(ad.Unit, ad.Placement, RevenueOf(ad.Format));
         if (ad.NeverEnds)
         {
@@ -65,8 +70,11 @@ public sealed partial class TestAdsNetwork
         unit.State = TestAdUnitState.Showing;
         unit.Impressions++;
         var countdown = format == AdFormat.Rewarded ? Settings.RewardedCountdownSeconds : Settings.InterstitialCountdownSeconds;
-        Fullscreen = new TestAdsFullscreenAd(unit, placement, countdown, outcome == TestAdShowOutcome.NeverEnds);
-        Debug.Log(logPrefix + "showing " + format);
+        Fullscreen = new TestAdsFullscreenAd(unit, placement, countdown, outcome == TestAdShowOutcome.NeverEnds)
+        {
+            Personalised = ServesPersonalisedAds,
+        };
+        Debug.Log(logPrefix + "showing " + format + (ServesPersonalisedAds ? "" : " (non-personalised)"));
         var info = InfoOf(unit, placement, RevenueOf(format));
         After(0f, () =>
         {

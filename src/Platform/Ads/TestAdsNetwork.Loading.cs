@@ -24,7 +24,14 @@ public sealed partial class TestAdsNetwork
             After(0f, () => RaiseLoadFailed(unit, format, new AdErrorInfo(AdErrorCode.Unspecified, "wrong ad format")));
             return;
         }
-        if (unit.State is TestAdUnitState.Loading or TestAdUnitState.Ready or TestAdUnitState.Showing)
+        if (unit.State == TestAdUnitState.Showing)
+        {
+            // As a real network does, the next ad may be requested while one is on screen: it loads once that closes.
+            unit.ReloadWhenClosed = true;
+            Debug.Log(logPrefix + format + " load starts when the ad on screen closes");
+            return;
+        }
+        if (unit.State is TestAdUnitState.Loading or TestAdUnitState.Ready)
         {
             Debug.Log(logPrefix + format + " load ignored: " + unit.State);
             return;
@@ -35,6 +42,13 @@ public sealed partial class TestAdsNetwork
             unit.State = TestAdUnitState.LoadFailed;
             unit.LoadFailures++;
             After(0f, () => RaiseLoadFailed(unit, format, new AdErrorInfo(AdErrorCode.NotInitialized, "SDK not initialised")));
+            return;
+        }
+        if (Application.internetReachability == NetworkReachability.NotReachable)
+        {
+            unit.State = TestAdUnitState.LoadFailed;
+            unit.LoadFailures++;
+            After(0f, () => RaiseLoadFailed(unit, format, new AdErrorInfo(AdErrorCode.NoNetwork, "no network")));
             return;
         }
         unit.State = TestAdUnitState.Loading;

@@ -26,6 +26,7 @@ public sealed partial class TestAdsNetwork : IAdMediationSdk
     bool initializing;
     bool initialized;
     bool hasUserConsent;
+    bool consentAnswered;
 
     /// <param name="consentFilePath">File that keeps the user's consent across restarts; null keeps it in memory only.</param>
     public TestAdsNetwork(TestAdsSettings? settings = null, string? consentFilePath = null)
@@ -33,7 +34,7 @@ public sealed partial class TestAdsNetwork : IAdMediationSdk
         Settings = settings ?? new TestAdsSettings();
         random = new System.Random(Settings.Seed);
         this.consentFilePath = consentFilePath;
-        hasUserConsent = ReadConsent();
+        (hasUserConsent, consentAnswered) = ReadConsent();
         if (Settings.Script is { } script)
         {
             foreach (var o in script.InterstitialLoads) Script.InterstitialLoads.Enqueue(o);
@@ -129,7 +130,7 @@ public sealed partial class TestAdsNetwork : IAdMediationSdk
     }
 
     AdInfo InfoOf(TestAdUnit unit, string placement, double revenue) =>
-        new(unit.Id, unit.Format, Settings.NetworkName, placement, revenue);
+        new(unit.Id, unit.Format, Settings.NetworkName, placement, revenue, ServesPersonalisedAds);
 
     void After(float delaySeconds, Action action) =>
         pending.Add(new Pending(now + delaySeconds, nextSequence++, action));

@@ -1,9 +1,9 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text;
 using GrowDash.Engine.Core;
 using GrowDash.Engine.Rendering;
 using GrowDash.Engine.UI;
+using GrowDash.Engine.Content;
 
 namespace GrowDash.Platform.Ads;
 
@@ -28,7 +28,8 @@ public sealed class TestAdsOverlay : Behaviour, ITestAdsView
 
     TestAdsNetwork? network;
     GameObject fullscreen = null!;
-    Text title = null!, countdown = null!;
+    Text title = null!, body = null!, countdown = null!;
+    TestAdsFullscreenAd? describedAd;
     Button close = null!;
     GameObject banner = null!;
     Image bannerImage = null!;
@@ -46,6 +47,9 @@ public sealed class TestAdsOverlay : Behaviour, ITestAdsView
     public Button debuggerCloseButton => debuggerClose;
     public bool fullscreenVisible => fullscreen.activeSelf;
     public string countdownText => countdown.text;
+
+    /// <summary>The full-window ad's description: whether it is personalised, and where it comes from.</summary>
+    public string bodyText => body.text;
     public bool bannerVisible => banner.activeSelf;
     public Color bannerColor => bannerImage.color;
     public RectTransform bannerRect => banner.GetComponent<RectTransform>()!;
@@ -77,15 +81,19 @@ public sealed class TestAdsOverlay : Behaviour, ITestAdsView
             return;
         }
         Show(fullscreen, true);
-        title.text = ad.Format == AdFormat.Rewarded ? "Rewarded test ad" : "Interstitial test ad";
+        title.text = Strings.Get(ad.Format == AdFormat.Rewarded ? "ads.rewardedTitle" : "ads.interstitialTitle");
+        if (ad != describedAd)
+        {
+            describedAd = ad;
+            body.text = Strings.Get(ad.Personalised ? "ads.personalised" : "ads.nonPersonalised") + "\n" + Strings.Get("ads.body");
+        }
         var seconds = ad.CountdownDone ? -1 : (int)MathF.Ceiling(ad.Remaining);
         if ((ad.Format, seconds) != shownCountdown)
         {
             shownCountdown = (ad.Format, seconds);
-            var left = seconds.ToString(CultureInfo.InvariantCulture);
             countdown.text = ad.Format == AdFormat.Rewarded
-                ? (seconds < 0 ? "Reward earned" : "Reward in " + left)
-                : (seconds < 0 ? "Thanks for watching" : "Close in " + left);
+                ? (seconds < 0 ? Strings.Get("ads.rewardEarned") : Strings.Format("ads.rewardIn", seconds))
+                : (seconds < 0 ? Strings.Get("ads.thanks") : Strings.Format("ads.closeIn", seconds));
         }
         Show(close.gameObject, ad.CanClose);
     }
@@ -132,10 +140,9 @@ public sealed class TestAdsOverlay : Behaviour, ITestAdsView
         fullscreen = Panel(transform, "Fullscreen", Vector2.Zero, Vector2.One, shade);
         var box = Panel(fullscreen.transform, "Card", new Vector2(0.08f, 0.3f), new Vector2(0.92f, 0.7f), card);
         title = Label(box.transform, "Title", new Vector2(0f, 0.62f), new Vector2(1f, 0.92f), 34, accent, TextAnchor.MiddleCenter);
-        Label(box.transform, "Body", new Vector2(0.05f, 0.35f), new Vector2(0.95f, 0.62f), 20, light, TextAnchor.MiddleCenter)
-            .text = "This ad is served by the local test network.\nNo real ad network is contacted.";
+        body = Label(box.transform, "Body", new Vector2(0.05f, 0.35f), new Vector2(0.95f, 0.62f), 20, light, TextAnchor.MiddleCenter);
         countdown = Label(box.transform, "Countdown", new Vector2(0f, 0.08f), new Vector2(1f, 0.32f), 28, light, TextAnchor.MiddleCenter);
-        close = MakeButton(fullscreen.transform, "Close", new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(150f, 64f), "Close",
+        close = MakeButton(fullscreen.transform, "Close", new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(150f, 64f), Strings.Get("ads.close"),
             () => Act(n => n.CloseFullscreen()));
         Show(fullscreen, false);
     }
@@ -146,7 +153,7 @@ public sealed class TestAdsOverlay : Behaviour, ITestAdsView
         banner.GetComponent<RectTransform>()!.sizeDelta = bannerSize;
         bannerImage = banner.GetComponent<Image>()!;
         bannerText = Label(banner.transform, "Label", Vector2.Zero, Vector2.One, 22, dark, TextAnchor.MiddleCenter);
-        bannerText.text = "Test banner - local test network";
+        bannerText.text = Strings.Get("ads.banner");
         Show(banner, false);
     }
 
@@ -154,9 +161,9 @@ public sealed class TestAdsOverlay : Behaviour, ITestAdsView
     {
         debugger = Panel(transform, "MediationDebugger", Vector2.Zero, Vector2.One, shade);
         Label(debugger.transform, "Title", new Vector2(0.05f, 0.88f), new Vector2(0.8f, 0.97f), 30, accent, TextAnchor.MiddleLeft)
-            .text = "Mediation debugger";
+            .text = Strings.Get("ads.debuggerTitle");
         debuggerList = Label(debugger.transform, "Units", new Vector2(0.05f, 0.05f), new Vector2(0.95f, 0.86f), 18, light, TextAnchor.UpperLeft);
-        debuggerClose = MakeButton(debugger.transform, "Close", new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(150f, 64f), "Close",
+        debuggerClose = MakeButton(debugger.transform, "Close", new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(150f, 64f), Strings.Get("ads.close"),
             () => Act(n => n.CloseMediationDebugger()));
         Show(debugger, false);
     }

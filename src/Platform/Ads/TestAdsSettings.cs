@@ -44,6 +44,12 @@ public sealed class TestAdsSettings
     /// <summary>Consent-dialog state the network reports; when absent, derived from the country.</summary>
     public ConsentDialogState? ConsentDialogState { get; set; }
 
+    /// <summary>
+    /// When true, the device reports no network to every service (ads, review, connection checks) for the whole run,
+    /// and the network's own loads fail with "no network"; the same as the --offline option.
+    /// </summary>
+    public bool Offline { get; set; }
+
     /// <summary>Outcomes forced on the first requests after start.</summary>
     public TestAdsScriptSettings? Script { get; set; }
 

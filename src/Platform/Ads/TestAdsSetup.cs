@@ -29,11 +29,20 @@ public static class TestAdsSetup
     /// </summary>
     public static TestAdsNetwork Install(TestAdsSettings settings, string dataFolder)
     {
+        if (settings.Offline)
+            GoOffline("the test-ads settings");
         var network = new TestAdsNetwork(settings, Path.Combine(dataFolder, consentFileName));
         var go = new GameObject("TestAds");
         var driver = go.AddComponent<TestAdsDriver>();
         driver.network = network;
         driver.view = go.AddComponent<TestAdsOverlay>();
         return network;
+    }
+
+    /// <summary>Reports no network to every service for the rest of the run; <paramref name="why"/> goes in the log line.</summary>
+    public static void GoOffline(string why)
+    {
+        Application.SimulateInternetReachability(NetworkReachability.NotReachable);
+        Debug.Log("Offline by " + why + ": the network is reported unreachable");
     }
 }

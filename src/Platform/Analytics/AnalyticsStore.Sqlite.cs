@@ -53,11 +53,12 @@ public sealed partial class AnalyticsStore
             environment TEXT NOT NULL);
         """;
 
-    // How long a statement waits for another process's lock before the database counts as unusable.
+    // How long one attempt waits for another process's lock before the rows are kept for a later attempt.
     const int BusySeconds = 2;
 
     SqliteConnection? connection;
 
+    // Rows are kept, in order, until a commit succeeds: first the held rows, then the side file's, then the new ones.
     void CommitPending()
     {
         if (failed)
@@ -65,18 +66,56 @@ public sealed partial class AnalyticsStore
             pending.Clear();
             return;
         }
+        Hold();
         try
         {
             var db = connection ??= OpenConnection();
-            using var transaction = db.BeginTransaction();
-            while (pending.TryDequeue(out var row))
-                Insert(db, transaction, row);
-            transaction.Commit();
+            var written = held.Count;
+            if (held.Count > 0)
+                CommitRows(db, held);
+            held.Clear();
+            if (spilled)
+            {
+                var kept = CommitSideFile(db);
+                written += kept;
+                if (!locked)
+                    reportNotice($"Analytics store: wrote the {kept} records kept in {PendingPath}");
+            }
+            if (locked)
+            {
+                locked = false;
+                reportNotice($"Analytics store: {DatabasePath} is free again; wrote the {written} records kept while it was locked");
+            }
         }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (SqliteException e) when (IsLock(e))
+        {
+            CloseConnection();
+            if (!locked)
+            {
+                locked = true;
+                reportNotice($"Analytics store: {DatabasePath} is locked by another process ({e.Message}); "
+                             + "events are kept and written once it is free");
+            }
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException
+                                      or System.Text.Json.JsonException)
         {
             Fail(e.Message);
         }
+    }
+
+    // Busy: another connection holds the write lock (or, in exclusive locking mode, any lock).
+    static bool IsLock(SqliteException e) => e.SqliteErrorCode is 5 or 6;
+
+    void CommitRows(SqliteConnection db, IReadOnlyList<Row> rows)
+    {
+        using var transaction = db.BeginTransaction();
+        foreach (var session in rows.Where(r => r.Session is not null).GroupBy(r => r.Session!))
+            Run(db, transaction, "INSERT OR IGNORE INTO sessions (id, started_utc) VALUES ($id, $started);", null,
+                ("$id", session.Key), ("$started", FormatTime(session.Min(r => r.Time))));
+        foreach (var row in rows)
+            Insert(db, transaction, row);
+        transaction.Commit();
     }
 
     SqliteConnection OpenConnection()
@@ -158,16 +197,18 @@ public sealed partial class AnalyticsStore
             param.Parameters.AddWithValue("$name", p.Name);
             param.Parameters.AddWithValue("$type", TypeName(p.Kind));
             param.Parameters.AddWithValue("$int", p.Kind == AnalyticsValueKind.Int ? p.IntValue : DBNull.Value);
-            param.Parameters.AddWithValue("$float", p.Kind == AnalyticsValueKind.Float ? p.FloatValue : DBNull.Value);
+            // SQLite has no NaN (the driver refuses it, which would stop the whole store): it is kept as no value.
+            param.Parameters.AddWithValue("$float", p.Kind == AnalyticsValueKind.Float && !double.IsNaN(p.FloatValue) ? p.FloatValue : DBNull.Value);
             param.Parameters.AddWithValue("$string", p.Kind == AnalyticsValueKind.String ? (object?)p.StringValue ?? DBNull.Value : DBNull.Value);
             param.ExecuteNonQuery();
         }
     }
 
-    void Run(SqliteConnection db, SqliteTransaction transaction, string sql, Row row, params (string Name, object? Value)[] values)
+    void Run(SqliteConnection db, SqliteTransaction transaction, string sql, Row? row, params (string Name, object? Value)[] values)
     {
         using var command = Command(db, transaction, sql);
-        AddRowParameters(command, row);
+        if (row is not null)
+            AddRowParameters(command, row);
         foreach (var (name, value) in values)
             command.Parameters.AddWithValue(name, value ?? DBNull.Value);
         command.ExecuteNonQuery();
@@ -175,7 +216,7 @@ public sealed partial class AnalyticsStore
 
     void AddRowParameters(SqliteCommand command, Row row)
     {
-        command.Parameters.AddWithValue("$session", SessionId);
+        command.Parameters.AddWithValue("$session", row.Session ?? SessionId);
         command.Parameters.AddWithValue("$seq", row.Sequence);
         command.Parameters.AddWithValue("$time", FormatTime(row.Time));
     }

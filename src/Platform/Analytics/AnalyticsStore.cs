@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Text.Json.Serialization;
 using GrowDash.Engine.Core;
 
 namespace GrowDash.Platform.Analytics;
@@ -7,9 +8,13 @@ namespace GrowDash.Platform.Analytics;
 /// The local analytics database (SQLite, write-ahead log). Callers queue rows from the main thread at no
 /// I/O cost; one writer thread commits them in batches at least every <c>commitInterval</c> and on
 /// <see cref="Flush"/> / <see cref="Dispose"/>, so a crash loses at most the last interval.
-/// A database that cannot be opened or written is reported once through <c>reportError</c> (called on the
-/// writer thread; by default an error in the engine log on the main thread), left in place, and every later
-/// row is dropped.
+/// While another process holds the database locked, rows are kept (in memory up to a bound, past it in the side
+/// file <see cref="PendingPath"/>) and written once the lock ends; the lock's start and end are reported through
+/// <c>reportNotice</c>. At exit the writer waits a bounded time for the lock, then moves what it could not store
+/// to the side file and says so on standard error and in the log; the next run writes them first.
+/// A database that cannot be opened or written for any other reason is reported once through <c>reportError</c>
+/// (called on the writer thread; by default an error in the engine log on the main thread), left in place, and
+/// every later row is dropped.
 /// </summary>
 public sealed partial class AnalyticsStore : IDisposable
 {
@@ -22,6 +27,7 @@ public sealed partial class AnalyticsStore : IDisposable
     readonly ConcurrentQueue<TaskCompletionSource> flushRequests = new();
     readonly AutoResetEvent wake = new(false);
     readonly Action<string>? reportError;
+    readonly Action<string> reportNotice;
     readonly TimeSpan commitInterval;
     readonly Thread writer;
     long sequence;
@@ -30,12 +36,16 @@ public sealed partial class AnalyticsStore : IDisposable
     int disposed;
 
     /// <param name="reportError">Without one, the report goes to the engine log; the store must then be created on the main thread.</param>
-    public AnalyticsStore(string databasePath, Action<string>? reportError = null, TimeSpan? commitInterval = null)
+    /// <param name="reportNotice">Lock started and ended (writer thread); without one, a warning in the engine log on the main thread.</param>
+    public AnalyticsStore(string databasePath, Action<string>? reportError = null, TimeSpan? commitInterval = null,
+        Action<string>? reportNotice = null)
     {
         DatabasePath = Path.GetFullPath(databasePath);
-        if (reportError is null)
+        if (reportError is null || reportNotice is null)
             MainThreadDispatcher.EnsurePump();
         this.reportError = reportError ?? ReportToLog;
+        this.reportNotice = reportNotice ?? (message => MainThreadDispatcher.Post(() => Debug.LogWarning(message)));
+        spilled = File.Exists(PendingPath);
         this.commitInterval = commitInterval ?? DefaultCommitInterval;
         SessionId = Guid.NewGuid().ToString("N");
         writer = new Thread(WriterLoop) { IsBackground = true, Name = "analytics-store" };
@@ -47,6 +57,9 @@ public sealed partial class AnalyticsStore : IDisposable
     public static AnalyticsStore InDataFolder() => new(Path.Combine(Application.persistentDataPath, FileName));
 
     public string DatabasePath { get; }
+
+    /// <summary>Side file of the rows that wait for the database: JSON lines beside it.</summary>
+    public string PendingPath => DatabasePath + ".pending";
 
     /// <summary>Identifies this run's rows; a new id per store instance.</summary>
     public string SessionId { get; }
@@ -82,6 +95,11 @@ public sealed partial class AnalyticsStore : IDisposable
         done.Task.Wait(FlushTimeout);
     }
 
+    /// <summary>
+    /// Writes what is queued and closes the database. While another process holds it locked this waits up to
+    /// <see cref="ExitWait"/>, then keeps the rows in <see cref="PendingPath"/> and says how many on standard error
+    /// and in the log.
+    /// </summary>
     public void Dispose()
     {
         if (Interlocked.Exchange(ref disposed, 1) != 0)
@@ -91,6 +109,12 @@ public sealed partial class AnalyticsStore : IDisposable
         wake.Set();
         writer.Join(FlushTimeout);
         wake.Dispose();
+        if (exitReport is { } report)
+        {
+            Debug.LogWarning(report);
+            if (!Debug.echoToConsole)
+                Console.Error.WriteLine("growdash: " + report);
+        }
     }
 
     static void ReportToLog(string message) => MainThreadDispatcher.Post(() => Debug.LogError(message));
@@ -113,7 +137,15 @@ public sealed partial class AnalyticsStore : IDisposable
             wake.WaitOne(commitInterval);
             WriteBatch();
         }
+        var deadline = DateTime.UtcNow + ExitWait;
         WriteBatch();
+        while (locked && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(LockRetryPause);
+            WriteBatch();
+        }
+        if (locked)
+            KeepForTheNextRun();
         CloseConnection();
     }
 
@@ -124,7 +156,7 @@ public sealed partial class AnalyticsStore : IDisposable
             waiting.Add(request);
         try
         {
-            if (!pending.IsEmpty)
+            if (!pending.IsEmpty || held.Count > 0 || spilled)
                 CommitPending();
         }
         finally
@@ -140,11 +172,21 @@ public sealed partial class AnalyticsStore : IDisposable
             return;
         failed = true;
         pending.Clear();
+        held.Clear();
         CloseConnection();
         reportError?.Invoke($"Analytics store unavailable: {DatabasePath}: {reason}. The game goes on without analytics; the file is left in place.");
     }
 
-    abstract record Row(long Sequence, DateTime Time);
+    [JsonPolymorphic(TypeDiscriminatorPropertyName = "row")]
+    [JsonDerivedType(typeof(EventRow), "event")]
+    [JsonDerivedType(typeof(UserPropertyRow), "user_property")]
+    [JsonDerivedType(typeof(RevenueRow), "revenue")]
+    [JsonDerivedType(typeof(AttributionStartRow), "attribution_start")]
+    abstract record Row(long Sequence, DateTime Time)
+    {
+        /// <summary>The run that queued the row; null for this run.</summary>
+        public string? Session { get; init; }
+    }
 
     sealed record EventRow(long Sequence, DateTime Time, string Name, AnalyticsParameter[] Parameters) : Row(Sequence, Time);
 

@@ -2,11 +2,12 @@ using System.Numerics;
 using GrowDash.Engine.Core;
 using GrowDash.Engine.Rendering;
 using GrowDash.Engine.UI;
+using GrowDash.Engine.Content;
 
 namespace GrowDash.Platform.Review;
 
 /// <summary>
-/// The in-window review sheet: a card over the game asking for one to five stars, with a "Not now" control. Any answer
+/// The in-window review sheet: a card over the game asking for one to five stars, with a Strings.Get("review.notNow") control. Any answer
 /// closes it and ends its launch operation without error; so does an unanswered sheet after its time, or the scene
 /// going away. The answer is written to the log. On the headless host the same objects exist and take clicks.
 /// </summary>
@@ -48,8 +49,8 @@ public sealed class DesktopReviewSheet : Behaviour
         OverlayUi.Panel("Shade", transform, Vector2.Zero, Vector2.One, shade);
         var face = OverlayUi.Panel("Card", transform, new Vector2(0.08f, 0.36f), new Vector2(0.92f, 0.64f), card);
         face.sprite = Sprite.RoundedRectangle(18);
-        Label("Title", face.transform, new Vector2(0.05f, 0.72f), new Vector2(0.95f, 0.95f), "Enjoying " + Application.productName + "?", 26);
-        Label("Prompt", face.transform, new Vector2(0.05f, 0.55f), new Vector2(0.95f, 0.72f), "Tap a star to rate it.", 18);
+        Label("Title", face.transform, new Vector2(0.05f, 0.72f), new Vector2(0.95f, 0.95f), Strings.Format("review.title", Application.productName), 26);
+        Label("Prompt", face.transform, new Vector2(0.05f, 0.55f), new Vector2(0.95f, 0.72f), Strings.Get("review.prompt"), 18);
         for (var i = 0; i < 5; i++)
         {
             var stars = i + 1;
@@ -67,7 +68,7 @@ public sealed class DesktopReviewSheet : Behaviour
         notNowButton = notNow.gameObject.AddComponent<Button>();
         notNowButton.targetGraphic = notNow;
         notNowButton.onClick.AddListener(() => Answer("not now"));
-        Label("Text", notNow.transform, Vector2.Zero, Vector2.One, "Not now", 18);
+        Label("Text", notNow.transform, Vector2.Zero, Vector2.One, Strings.Get("review.notNow"), 18);
     }
 
     protected override void Update()

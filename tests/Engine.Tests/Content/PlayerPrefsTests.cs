@@ -1,6 +1,7 @@
 using System.Text.Json;
 using GrowDash.Engine.Content;
 using GrowDash.Engine.Core;
+using GrowDash.TestSupport;
 
 namespace GrowDash.Engine.Tests.Content;
 
@@ -137,6 +138,49 @@ public sealed class PlayerPrefsTests : IDisposable
         Assert.Equal(1, value);
     }
 
+    [Fact]
+    public void TwoWritersOnOneFile_NeverShareATemporaryFile_AndAReaderNeverSeesAPartialFile()
+    {
+        var writers = Enumerable.Range(0, 2).Select(_ => new PrefsStore(PrefsPath, _ => { }, Assert.Fail)).ToArray();
+        var stop = false;
+        var reads = 0;
+        string? seen = null;
+        var reader = new Thread(() =>
+        {
+            while (!Volatile.Read(ref stop) && seen is null)
+            {
+                var text = File.Exists(PrefsPath) ? File.ReadAllText(PrefsPath) : null;
+                if (text is null)
+                    continue;
+                try
+                {
+                    using var document = JsonDocument.Parse(text);
+                    reads++;
+                }
+                catch (JsonException)
+                {
+                    seen = text;
+                }
+            }
+        });
+        reader.Start();
+
+        Parallel.For(0, 2, w =>
+        {
+            for (var i = 0; i < 150; i++)
+            {
+                writers[w].Set("writer" + w, i);
+                Assert.True(writers[w].Save());
+            }
+        });
+        Volatile.Write(ref stop, true);
+        reader.Join();
+
+        Assert.Null(seen);
+        Assert.True(reads > 0);
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("not json at all")]
@@ -163,6 +207,57 @@ public sealed class PlayerPrefsTests : IDisposable
         Assert.Equal(content, File.ReadAllText(aside));
         Reopen(PrefsPath);
         Assert.Equal(4, PlayerPrefs.GetInt("levelIndex"));
+    }
+
+    [Theory]
+    [InlineData("""{"levelIndex":7,"Money":500,"CURRENT_SKIN_ID":null}""", "CURRENT_SKIN_ID", "null")]
+    [InlineData("""{"levelIndex":7,"Money":500,"flag":true}""", "flag", "true")]
+    [InlineData("""{"levelIndex":7,"Money":500,"list":[1, 2]}""", "list", "[1, 2]")]
+    [InlineData("""{"levelIndex":7,"odd \"name\"":{"float":"Big"},"Money":500}""", "odd \"name\"", "{\"float\":\"Big\"}")]
+    public void OneUnreadableKey_IsSetAsideAlone_AndTheOtherKeysAreKept(string content, string key, string raw)
+    {
+        PlayerPrefs.CloseStore();
+        File.WriteAllText(PrefsPath, content);
+
+        PlayerPrefs.OpenStore(PrefsPath);
+
+        Assert.Equal(7, PlayerPrefs.GetInt("levelIndex"));
+        Assert.Equal(500, PlayerPrefs.GetInt("Money"));
+        Assert.False(PlayerPrefs.HasKey(key));
+        var aside = Assert.Single(Directory.GetFiles(folder.Path, "prefs.json.unreadable-*"));
+        using (var kept = JsonDocument.Parse(File.ReadAllText(aside)))
+            Assert.Equal(raw, Assert.Single(kept.RootElement.EnumerateObject(), p => p.Name == key).Value.GetRawText());
+        var warning = Assert.Single(log.Of(LogType.Warning));
+        Assert.Contains($"'{key}'", warning);
+        Assert.Contains(aside, warning);
+
+        // The next save leaves the odd key out; the copy aside stays as it was.
+        PlayerPrefs.CloseStore();
+        Assert.DoesNotContain(JsonSerializer.Serialize(key), File.ReadAllText(PrefsPath));
+        Reopen(PrefsPath);
+        Assert.Equal(500, PlayerPrefs.GetInt("Money"));
+        Assert.Single(Directory.GetFiles(folder.Path, "prefs.json.unreadable-*"));
+    }
+
+    [Theory]
+    [InlineData("""{"levelIndex":"abc"}""", "the string \"abc\", not an int")]
+    [InlineData("""{"levelIndex":1e30}""", "the float 1E+30, not an int")]
+    [InlineData("""{"levelIndex":3000000000}""", "not an int")]
+    [InlineData("""{"levelIndex":-5}""", "holds -5, outside 0..2147483647")]
+    public void OddValue_ReadsAsTheDefault_WithOneWarningNamingTheKey(string content, string reason)
+    {
+        PlayerPrefs.CloseStore();
+        File.WriteAllText(PrefsPath, content);
+        PlayerPrefs.OpenStore(PrefsPath);
+
+        Assert.Equal(0, PlayerPrefs.GetInt("levelIndex", 0, 0, int.MaxValue));
+        Assert.Equal(0, PlayerPrefs.GetInt("levelIndex", 0, 0, int.MaxValue));
+
+        var warning = Assert.Single(log.Of(LogType.Warning));
+        Assert.Contains("'levelIndex'", warning);
+        Assert.Contains(reason, warning);
+        Assert.Contains("read as the default 0", warning);
+        Assert.Empty(Directory.GetFiles(folder.Path, "prefs.json.unreadable-*"));
     }
 
     [Fact]

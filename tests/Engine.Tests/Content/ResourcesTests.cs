@@ -2,6 +2,7 @@ using System.Collections;
 using GrowDash.Engine.Content;
 using GrowDash.Engine.Core;
 using GrowDash.Engine.Hosting;
+using GrowDash.TestSupport;
 using Object = GrowDash.Engine.Core.Object;
 
 namespace GrowDash.Engine.Tests.Content;
@@ -12,7 +13,6 @@ public sealed class ResourcesTests : IDisposable
     readonly TempFolder content = new();
     readonly LogRecorder log = new();
     readonly FakeProvider pictures = new();
-    readonly string originalRoot = Resources.contentRoot;
 
     public ResourcesTests()
     {
@@ -26,7 +26,6 @@ public sealed class ResourcesTests : IDisposable
     public void Dispose()
     {
         Resources.UnregisterProvider(pictures);
-        Resources.contentRoot = originalRoot;
         log.Dispose();
         host.Dispose();
         content.Dispose();

@@ -1,6 +1,7 @@
 using GrowDash.Engine.Content;
 using GrowDash.Engine.Core;
 using GrowDash.Engine.Hosting;
+using GrowDash.TestSupport;
 
 namespace GrowDash.Engine.Tests.Content;
 
@@ -9,7 +10,6 @@ public sealed class StringsTests : IDisposable
     readonly HeadlessHost host = new(new HostOptions { logToConsole = false });
     readonly TempFolder content = new();
     readonly LogRecorder log = new();
-    readonly string originalRoot = Resources.contentRoot;
 
     public StringsTests()
     {
@@ -23,9 +23,6 @@ public sealed class StringsTests : IDisposable
 
     public void Dispose()
     {
-        Strings.Use(Strings.DefaultLanguage);
-        Resources.contentRoot = originalRoot;
-        Strings.ReloadTables();
         log.Dispose();
         host.Dispose();
         content.Dispose();

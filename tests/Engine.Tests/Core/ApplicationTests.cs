@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using GrowDash.Engine.Core;
 using GrowDash.Engine.Tests.Content;
+using GrowDash.TestSupport;
 using Debug = GrowDash.Engine.Core.Debug;
 
 namespace GrowDash.Engine.Tests.Core;
@@ -155,6 +156,37 @@ public sealed class ApplicationTests : IDisposable
             Directory.GetFiles(folder.Path).Select(Path.GetFileName).Order());
         foreach (var file in Directory.GetFiles(folder.Path))
             Assert.True(new FileInfo(file).Length <= Application.LogFileLimitBytes + 2000, file);
+    }
+
+    [Fact]
+    public void LogFile_CutsAHugeEntry_SayingHowLongItWas_AndKeepsItsLimit()
+    {
+        using var folder = new TempFolder();
+        var echo = Debug.echoToConsole;
+        Debug.echoToConsole = false;
+        var record = "{\"testGroupValues\":[" + string.Join(",", Enumerable.Repeat("\"g_1\"", 200_000)) + "]}";
+        try
+        {
+            Application.OpenLogFile(folder.Path);
+            for (var i = 0; i < 3; i++)
+                Debug.Log(record);
+            Debug.Log("after");
+        }
+        finally
+        {
+            Debug.echoToConsole = echo;
+            Application.CloseLogFile();
+        }
+
+        var lines = File.ReadAllLines(folder.File("growdash.log"));
+        Assert.Equal(4, lines.Length);
+        Assert.All(lines[..3], line =>
+        {
+            Assert.InRange(line.Length, Application.LogLineLimitChars, Application.LogLineLimitChars + 100);
+            Assert.EndsWith($"[cut: {record.Length + "2027-01-01T00:00:00.000Z [Log] ".Length} characters in all]", line);
+        });
+        Assert.EndsWith("[Log] after", lines[3]);
+        Assert.True(new FileInfo(folder.File("growdash.log")).Length <= Application.LogFileLimitBytes);
     }
 
     [Fact]

@@ -114,7 +114,7 @@ public class BoxCollisionTests
 
     [Fact]
     public void WholeManifolds_GoToJitter2InOneRegistration_WithTheJitter2InUse() =>
-        Assert.True(ManifoldRegistration.available, "Jitter2's CollisionManifold changed: box contacts are registered point by point");
+        Assert.True(JitterInternals.Has(JitterFeature.ManifoldCount), "Jitter2's CollisionManifold changed: box contacts are registered point by point");
 
     [Fact]
     public void StackOfBlocks_ComesToRestUpright_OnTheGround()

@@ -84,13 +84,13 @@ public class LifecycleTests
         host.RunFrames(5);
         var world = World(box);
         int bodies = world.bodyCount;
-        Assert.Equal(1, world.triggerPairCount);
+        Assert.Equal(1, world.triggers.pairCount);
 
         Object.Destroy(box);
         host.RunFrames(5);
 
         Assert.Equal(bodies - 1, world.bodyCount);
-        Assert.Equal(0, world.triggerPairCount);
+        Assert.Equal(0, world.triggers.pairCount);
         Assert.Equal("Enter box, Stay box+", zoneLog.Summary());
     }
 

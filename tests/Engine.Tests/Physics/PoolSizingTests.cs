@@ -71,18 +71,18 @@ public class PoolSizingTests
         var ground = Ground();
         CrumbleAWall(host, out var wall);
         var world = PhysicsWorld.Of(ground);
-        var reached = wall.Max(b => PhysicsWorld.ListCapacities(b.body!.jitter).contacts);
+        var reached = wall.Max(b => WorldPools.ListCapacities(b.body!.jitter).contacts);
         Clear(host, wall);
 
-        Assert.True(world.islandCapacity >= Columns * Rows, $"pooled islands have room for {world.islandCapacity} bodies");
-        Assert.All(world.PooledIslandCapacities(), c => Assert.Equal(world.islandSetCapacity, c));
+        Assert.True(world.pools.islandCapacity >= Columns * Rows, $"pooled islands have room for {world.pools.islandCapacity} bodies");
+        Assert.All(world.pools.PooledIslandCapacities(), c => Assert.Equal(world.pools.islandSetCapacity, c));
         var block = Box("Block", new Vector3(0f, 0.5f, -5f)).GetComponent<Rigidbody>()!;
         host.RunFrames(1);
-        Assert.True(PhysicsWorld.ListCapacities(block.body!.jitter).contacts >= 2 * reached,
-            $"a new block's contact set has room for {PhysicsWorld.ListCapacities(block.body!.jitter).contacts}, its kind reached {reached}");
+        Assert.True(WorldPools.ListCapacities(block.body!.jitter).contacts >= 2 * reached,
+            $"a new block's contact set has room for {WorldPools.ListCapacities(block.body!.jitter).contacts}, its kind reached {reached}");
         var stranger = Box("Stranger", new Vector3(3f, 0.5f, -5f)).GetComponent<Rigidbody>()!;
         host.RunFrames(1);
-        Assert.True(PhysicsWorld.ListCapacities(stranger.body!.jitter).contacts < reached, "a body of a new name got a kind's capacity");
+        Assert.True(WorldPools.ListCapacities(stranger.body!.jitter).contacts < reached, "a body of a new name got a kind's capacity");
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public class PoolSizingTests
         var ground = Ground();
         // More boxes than the cap in one pile: its island grows past the cap in play.
         var pile = new List<GameObject>();
-        int side = (int)Math.Ceiling(Math.Sqrt(PhysicsWorld.IslandCapacityLimit + 40));
+        int side = (int)Math.Ceiling(Math.Sqrt(WorldPools.IslandCapacityLimit + 40));
         for (int i = 0; i < side * side; i++)
             pile.Add(Box("Big", new Vector3(i % side * 1.0f - side / 2f, 0.5f, i / side * 1.0f - side / 2f)));
         host.RunFrames(30);
@@ -103,8 +103,8 @@ public class PoolSizingTests
         GrowDash.Engine.Physics.Physics.TrimExcess();
 
         var world = PhysicsWorld.Of(ground);
-        Assert.Equal(PhysicsWorld.IslandCapacityLimit, world.islandCapacity);
-        Assert.InRange(world.islandSetCapacity, PhysicsWorld.IslandCapacityLimit, PhysicsWorld.IslandCapacityLimit * 5 / 4);
-        Assert.All(world.PooledIslandCapacities(), c => Assert.Equal(world.islandSetCapacity, c));
+        Assert.Equal(WorldPools.IslandCapacityLimit, world.pools.islandCapacity);
+        Assert.InRange(world.pools.islandSetCapacity, WorldPools.IslandCapacityLimit, WorldPools.IslandCapacityLimit * 5 / 4);
+        Assert.All(world.pools.PooledIslandCapacities(), c => Assert.Equal(world.pools.islandSetCapacity, c));
     }
 }

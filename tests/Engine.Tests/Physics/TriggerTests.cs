@@ -179,7 +179,7 @@ public class TriggerTests
 
         Assert.False(first);
         Assert.False(second);
-        Assert.Equal(0, zone.scene!.GetModule<PhysicsWorld>().triggerPairCount);
+        Assert.Equal(0, zone.scene!.GetModule<PhysicsWorld>().triggers.pairCount);
         Assert.DoesNotContain(zoneLog.journal, e => e.StartsWith("Exit"));
     }
 
@@ -197,7 +197,7 @@ public class TriggerTests
 
         Assert.Equal("Enter visitor", zoneLog.Summary());
         Assert.Equal("", visitorLog.Summary());
-        Assert.Equal(0, visitor.scene!.GetModule<PhysicsWorld>().triggerPairCount);
+        Assert.Equal(0, visitor.scene!.GetModule<PhysicsWorld>().triggers.pairCount);
     }
 
     [Fact]

@@ -132,7 +132,7 @@ public class AdServiceLoadStateTests
     }
 
     [Fact]
-    public void InterstitialCountdown_Waits_WhileARewardedLoadIsQueuedOrInFlight()
+    public void InterstitialCountdown_Waits_WhileARewardedLoadIsInFlight_ButNotThroughItsBackOff()
     {
         using var rig = new AdRig();
         rig.Start();
@@ -147,12 +147,35 @@ public class AdServiceLoadStateTests
 
         rig.sdk.RaiseRewardedLoadFailed(RigKeys.rewarded);
         rig.RunSeconds(1.9f);
-        Assert.Equal(2f, rig.ads.interstitialLoadTimer);
+        Assert.InRange(rig.ads.interstitialLoadTimer, 0.05f, 0.15f);
 
-        rig.sdk.ReadyUnits.Add(RigKeys.rewarded);
+        rig.sdk.ReadyUnits.UnionWith([RigKeys.rewarded, RigKeys.interstitial]);
         rig.RunSeconds(3.5f);
         Assert.True(rig.ads.RewardedReady);
-        Assert.Contains("LoadInterstitial:" + RigKeys.interstitial, rig.sdk.Calls);
+        Assert.True(rig.ads.InterstitialReady);
+    }
+
+    [Fact]
+    public void RewardedThatKeepsFailing_LeavesInterstitialsLoading_OnTheirOwnBackOff()
+    {
+        using var rig = new AdRig();
+        rig.Start();
+        rig.ads.LoadRewarded();
+        var seconds = 0f;
+        for (var failure = 0; failure < 8; failure++)
+        {
+            rig.host.RunFrames(2);
+            rig.sdk.RaiseRewardedLoadFailed(RigKeys.rewarded);
+            if (failure == 2)
+                rig.sdk.ReadyUnits.Add(RigKeys.interstitial);
+            rig.RunSeconds(AdService.BackOff(failure + 1) - 0.1f);
+            seconds += AdService.BackOff(failure + 1);
+            if (rig.ads.InterstitialReady)
+                break;
+        }
+
+        Assert.True(rig.ads.InterstitialReady, $"no interstitial after {seconds} s of rewarded no-fills");
+        Assert.True(seconds < 20f, $"{seconds} s");
     }
 
     [Theory]

@@ -108,7 +108,31 @@ public class AdServiceShowingTests
         Assert.False(rig.button.gameObject.activeSelf);
         rig.host.RunFrames(1);
         Assert.True(rig.ShowDone);
-        Assert.Equal(M, rig.ads.interstitialLoadTimer);
+        // The ad left on screen is used up: the next one is loaded at once rather than counted as ready.
+        Assert.Contains("LoadInterstitial:" + RigKeys.interstitial, rig.sdk.Calls);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EmergencyExit_OfARewardedAd_ReloadsItUnlessTheRewardWasEarned(bool earned)
+    {
+        using var rig = ReadyRig();
+        rig.Show(rig.ads.CoShowRewarded());
+        if (earned)
+            rig.sdk.RaiseRewardedReceived(RigKeys.rewarded);
+        rig.RunSeconds(5.1f);
+        rig.sdk.ReadyUnits.Remove(RigKeys.rewarded);
+
+        rig.button.onClick.Invoke();
+        rig.host.RunFrames(2);
+
+        Assert.True(rig.ShowDone);
+        Assert.False(rig.ads.RewardedReady);
+        if (earned)
+            Assert.Equal(-M, rig.ads.rewardedLoadTimer);
+        else
+            Assert.Contains("LoadRewardedAd:" + RigKeys.rewarded, rig.sdk.Calls);
     }
 
     [Fact]

@@ -27,10 +27,13 @@ public class AdServiceStartupTests
     [InlineData(false, ConsentDialogState.Applies, true, "ConsentDialogState: Applies")]
     [InlineData(false, ConsentDialogState.DoesNotApply, false, "ConsentDialogState: DoesNotApply")]
     [InlineData(false, ConsentDialogState.NotDetermined, false, "ConsentDialogState: NotDetermined")]
-    public void ConsentDialog_IsNeeded_OnlyWithoutConsentWhereItApplies(bool consented, ConsentDialogState state, bool needed, string? line)
+    [InlineData(null, ConsentDialogState.Applies, false, "Consent refused earlier: ads are not personalised")]
+    public void ConsentDialog_IsNeeded_OnlyWithoutAnAnswerWhereItApplies(bool? consented, ConsentDialogState state, bool needed, string? line)
     {
         using var rig = new AdRig();
-        rig.sdk.UserConsent = consented;
+        // null: refused on an earlier start.
+        rig.sdk.UserConsent = consented ?? false;
+        rig.sdk.ConsentSet = consented is not false;
         rig.sdk.Configuration = new AdSdkConfiguration("DE", state);
         rig.Start();
         rig.host.RunFrames(1);

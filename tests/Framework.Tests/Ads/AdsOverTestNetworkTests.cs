@@ -156,5 +156,36 @@ public class AdsOverTestNetworkTests
         rig.host.RunFrames(1);
         Assert.True(rig.ShowDone);
         Assert.Equal((false, true), (rig.ads.Playing, rig.ads.LastAdShown));
+
+        // The next interstitial is a fresh one and shows: no display failure, no error event.
+        rig.RunSeconds(2.5f);
+        Assert.True(rig.ads.InterstitialReady);
+        rig.Show(rig.ads.CoShowInterstitial());
+        rig.RunSeconds(3.1f);
+        stack.Tap(stack.overlay.closeButton);
+        rig.RunSeconds(0.5f);
+        Assert.True(rig.ShowDone);
+        Assert.True(rig.ads.LastAdShown);
+        Assert.Empty(rig.Events("vt_error"));
+    }
+
+    [Fact]
+    public void LoadRequested_WhileItsAdIsStillOnScreen_StartsWhenThatAdCloses()
+    {
+        var settings = Settings();
+        settings.Script = new TestAdsScriptSettings { InterstitialShows = [TestAdShowOutcome.NeverEnds] };
+        using var stack = new Stack(settings);
+        var rig = stack.rig;
+        rig.RunSeconds(3f);
+        rig.Show(rig.ads.CoShowInterstitial());
+        rig.RunSeconds(5.1f);
+        rig.button.onClick.Invoke();
+        rig.RunSeconds(2f);
+        Assert.False(rig.ads.InterstitialReady);
+
+        stack.Tap(stack.overlay.closeButton);
+        rig.RunSeconds(2.5f);
+
+        Assert.True(rig.ads.InterstitialReady);
     }
 }

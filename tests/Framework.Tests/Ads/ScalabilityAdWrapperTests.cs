@@ -60,6 +60,25 @@ public class ScalabilityAdWrapperTests
         Assert.Equal(new AdColor(1f, 1f, 1f, 0.8f), rig.sdk.BannerColor);
     }
 
+    [Fact]
+    public void Banner_WaitsForTheConsentAnswer_WhenTheDialogIsNeeded()
+    {
+        using var rig = new AdRig();
+        rig.sdk.Configuration = new AdSdkConfiguration("DE", ConsentDialogState.Applies);
+        AddWrapper(rig).adService = rig.ads;
+        rig.host.RunFrames(1);
+        rig.Start();
+        rig.sdk.RaiseInitialized();
+        rig.host.RunFrames(30);
+        Assert.True(rig.ads.NeedGdprDialog);
+        Assert.DoesNotContain(rig.sdk.Calls, c => c.Contains("Banner") || c.StartsWith("Load", StringComparison.Ordinal));
+
+        rig.ads.OnConsentSettled();
+        rig.host.RunFrames(3);
+        Assert.Contains("ShowBanner:" + RigKeys.banner, rig.sdk.Calls);
+        Assert.Contains(rig.sdk.Calls, c => c.StartsWith("LoadInterstitial:", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(false, RigKeys.banner)]
     [InlineData(true, "")]

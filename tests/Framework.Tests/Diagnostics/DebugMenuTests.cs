@@ -67,13 +67,13 @@ public sealed class DebugMenuTests : IDisposable
             rig.Click(menu.speedButton!);
             shown.Add(menu.testSpeedText!.text);
         }
-        Assert.Equal(["現在2倍速", "現在3倍速", "現在0.5倍速", "現在1倍速"], shown);
+        Assert.Equal(["当前2倍速", "当前3倍速", "当前0.5倍速", "当前1倍速"], shown);
         Assert.Equal(1f, Time.timeScale);
 
         Time.timeScale = 1.5f;
         menu.Speed();
         Assert.Equal(1.5f, Time.timeScale);
-        Assert.Equal("現在1.5倍速", menu.testSpeedText!.text);
+        Assert.Equal("当前1.5倍速", menu.testSpeedText!.text);
     }
 
     [Fact]

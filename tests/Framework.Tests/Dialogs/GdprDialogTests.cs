@@ -16,7 +16,6 @@ public sealed class GdprDialogTests : IDisposable
 
     public GdprDialogTests()
     {
-        Resources.contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         GdprDialogTemplate.Register();
         var canvas = new GameObject("Canvas", typeof(RectTransform));
         canvas.AddComponent<Canvas>();
@@ -68,6 +67,52 @@ public sealed class GdprDialogTests : IDisposable
         rig.Host.RunFrames(2);
         var accept = Assert.Single(rig.Events("vt_gdpr_accept"));
         Assert.Null(accept.Parameters);
+    }
+
+    [Theory]
+    [InlineData(true, "SetHasUserConsent:True", "vt_gdpr_accept", "vt_gdpr_decline", "Accept Gdpr: True")]
+    [InlineData(false, "SetHasUserConsent:False", "vt_gdpr_decline", "vt_gdpr_accept", "Decline Gdpr: False")]
+    public void Answer_IsRecordedAndSent_AndOnlyThenAreAdsRequested(bool accept, string recorded, string sent, string notSent, string logged)
+    {
+        Time.timeScale = 1f;
+        var dialog = StartUntilTheDialog();
+        rig.Host.RunFrames(120);
+        Assert.DoesNotContain(rig.Sdk.Calls, c => c.StartsWith("Load", StringComparison.Ordinal));
+        Assert.False(rig.Ads!.AdRequestsAllowed);
+
+        Click(accept ? dialog.acceptButton! : dialog.declineButton!);
+        rig.Host.RunFrames(3);
+
+        Assert.False(dialog);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal([recorded], rig.Sdk.Calls.Where(c => c.StartsWith("SetHasUserConsent", StringComparison.Ordinal)));
+        Assert.Single(rig.Lines(), l => l == logged);
+        Assert.Contains(rig.Sdk.Calls, c => c.StartsWith("LoadInterstitial:", StringComparison.Ordinal));
+        rig.WaitForAnalytics();
+        rig.Host.RunFrames(2);
+        Assert.Single(rig.Events(sent));
+        Assert.Empty(rig.Events(notSent));
+    }
+
+    [Fact]
+    public void DeclineButton_IsAsLargeAsAccept_AndBesideIt()
+    {
+        var dialog = StartUntilTheDialog();
+        rig.Host.RunFrames(1);
+
+        var accept = Corners(dialog.acceptButton!);
+        var decline = Corners(dialog.declineButton!);
+        Assert.Equal((accept[2] - accept[0]).X, (decline[2] - decline[0]).X, 0.01f);
+        Assert.Equal((accept[2] - accept[0]).Y, (decline[2] - decline[0]).Y, 0.01f);
+        Assert.Equal(accept[0].Y, decline[0].Y, 0.01f);
+        Assert.True(decline[2].X < accept[0].X, "decline is not to the left of accept");
+
+        static System.Numerics.Vector3[] Corners(Component widget)
+        {
+            var corners = new System.Numerics.Vector3[4];
+            widget.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+            return corners;
+        }
     }
 
     [Fact]
@@ -127,6 +172,7 @@ public sealed class GdprDialogTests : IDisposable
         Assert.Equal(0, rig.Sdk.Calls.Count(c => c.StartsWith("SetHasUserConsent", StringComparison.Ordinal)));
         Assert.Empty(rig.Events("vt_gdpr_accept"));
         Assert.DoesNotContain(rig.Lines(), l => l.StartsWith("Accept Gdpr", StringComparison.Ordinal));
+        Assert.True(rig.Ads!.AdRequestsAllowed);
     }
 }
 

@@ -83,6 +83,25 @@ public sealed class SystemServiceStartupTests : IDisposable
         Assert.Equal(0, rig.Data.totalPlayTime);
         Assert.Equal("12/23/2026 06:00:00", rig.Data.firstOpenTime);
         Assert.StartsWith("{\"totalPlayTime\":0,", rig.StoredText);
+        var kept = Assert.Single(Directory.GetFiles(rig.DataFolder, SystemService.UnreadableRecordPrefix + "*"));
+        Assert.Equal(text, File.ReadAllText(kept));
+        Assert.Contains(rig.Lines(LogType.Warning), l => l.Contains(kept));
+    }
+
+    [Theory]
+    [InlineData("{\"msaa\":2,\"urpDpi\":-250,\"rewardedCount\":5}", "urpDpi -250 is out of range; replaced by 250")]
+    [InlineData("{\"msaa\":2,\"urpDpi\":300,\"rewardedCount\":5,\"interstitialCount\":-4}", "interstitialCount -4 is out of range; replaced by 0")]
+    [InlineData("{\"msaa\":2,\"urpDpi\":300,\"rewardedCount\":5,\"totalPlayTime\":-50}", "totalPlayTime -50 is out of range; replaced by 0")]
+    public void StoredValueOutOfItsRange_IsLoggedAndReplacedByItsDefault_TheOthersKept(string text, string warning)
+    {
+        rig.Store(text.Replace("{", "{\"testGroupAssigned\":true,"));
+
+        rig.Start();
+
+        Assert.False(rig.Hub.FirstAccess);
+        Assert.Contains(rig.Lines(LogType.Warning), l => l == "SaveData: " + warning);
+        Assert.Equal(5, rig.Data.rewardedCount);
+        Assert.True(rig.Data.urpDpi > 0 && rig.Data.interstitialCount >= 0 && rig.Data.totalPlayTime >= 0);
     }
 
     [Theory]

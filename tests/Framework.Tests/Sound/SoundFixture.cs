@@ -2,6 +2,7 @@ using GrowDash.Engine.Audio;
 using GrowDash.Engine.Content;
 using GrowDash.Engine.Core;
 using GrowDash.Engine.Hosting;
+using GrowDash.TestSupport;
 using Vantok;
 
 namespace Vantok.Tests.Sound;
@@ -59,8 +60,6 @@ public class SoundFixture : IDisposable
     public virtual void Dispose()
     {
         host.Dispose();
-        SoundManager.clock = WallClock.provider;
-        Resources.contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         Directory.Delete(root, true);
         GC.SuppressFinalize(this);
     }

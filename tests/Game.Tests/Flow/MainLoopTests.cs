@@ -101,6 +101,40 @@ public sealed class MainLoopTests : IDisposable
         Assert.Equal(30, main.moneyIndex);
     }
 
+    [Theory]
+    [InlineData(2147483600, 100)]
+    [InlineData(500, int.MaxValue)] // a gem worth 1e30 in its level file pays this much
+    [InlineData(int.MaxValue, 1)]
+    public void Money_SaturatesAtTheTop_InsteadOfWrapping(int stored, int gem)
+    {
+        PlayerPrefs.SetInt(Main.MoneyIndexKey, stored);
+        BuildScene();
+        fx.host.RunFrames(2);
+
+        main.level!.GetMoney(gem);
+
+        Assert.Equal(int.MaxValue, main.moneyIndex);
+        Assert.Equal(int.MaxValue, ui.ShownMoney);
+    }
+
+    [Fact]
+    public void NegativeStoredIndex_PlaysTheFirstLevel_AndSavesTheNextIndex()
+    {
+        PlayerPrefs.SetInt(Main.levelIndexKey, -5);
+        PlayerPrefs.SetInt(Main.MoneyIndexKey, -20);
+        BuildScene();
+        fx.host.RunFrames(2);
+
+        Assert.Equal(0, main.levelIndex);
+        Assert.Equal(0, main.moneyIndex);
+        Assert.Contains(fx.log, e => e.type == LogType.Warning && e.message.Contains("'levelIndex' holds -5"));
+        Assert.Contains(fx.log, e => e.type == LogType.Warning && e.message.Contains("'Money' holds -20"));
+
+        main.LevelComplete();
+        Assert.True(fx.host.RunUntil(() => main.levelIndex == 1, 200));
+        Assert.Equal(1, PlayerPrefs.GetInt(Main.levelIndexKey, 0));
+    }
+
     [Fact]
     public void CompletedLevel_StoresTheNextIndexAndTheMoney_AfterTheBanner()
     {
@@ -187,7 +221,8 @@ public sealed class MainLoopTests : IDisposable
         PlayerPrefs.SetInt(Main.levelIndexKey, 3);
         fx.host.RunFrames(3);
 
-        Assert.Equal("レベルがないよ!! ファイル名=missing", ui.ErrorShown);
+        // The player reads the reason in the game's language; the log keeps the developer's message.
+        Assert.Equal("找不到关卡: missing", ui.ErrorShown);
         Assert.Contains(fx.log, e => e.type == LogType.Exception && e.message.Contains("レベルがないよ!! ファイル名=missing"));
         Assert.Null(main.level);
     }

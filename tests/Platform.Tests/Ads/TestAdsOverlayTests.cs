@@ -32,6 +32,43 @@ public class TestAdsOverlayTests
         rig.host.RunFrames(1);
     }
 
+    [Theory]
+    [InlineData(ConsentDialogState.DoesNotApply, null, true)]
+    [InlineData(ConsentDialogState.Applies, true, true)]
+    [InlineData(ConsentDialogState.Applies, false, false)]
+    public void Ad_IsPersonalised_OnlyAsTheConsentAllows_InTheOverlayAndItsRevenue(ConsentDialogState state, bool? consent, bool personalised)
+    {
+        var (rig, overlay) = OverlayRig(new TestAdsSettings { ConsentDialogState = state });
+        using var _ = rig;
+        if (consent is { } answer)
+            rig.network.SetHasUserConsent(answer);
+        rig.LoadAndWait(AdFormat.Interstitial);
+        rig.network.ShowInterstitial(TestAdsRig.interstitialUnit);
+        rig.host.RunFrames(2);
+
+        Assert.Equal(personalised, Assert.Single(rig.revenue).Personalised);
+        Assert.StartsWith(personalised ? "个性化广告\n" : "非个性化广告\n", overlay.bodyText, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Refusal_IsKept_AcrossRestarts()
+    {
+        var folder = Directory.CreateTempSubdirectory("growdash-consent-").FullName;
+        var file = Path.Combine(folder, "consent.json");
+        var settings = new TestAdsSettings { ConsentDialogState = ConsentDialogState.Applies };
+        using (var first = new TestAdsRig(settings, file))
+        {
+            Assert.False(first.network.ServesPersonalisedAds);
+            first.network.SetHasUserConsent(false);
+        }
+        using var second = new TestAdsRig(settings, file);
+
+        Assert.False(second.network.HasUserConsent());
+        Assert.False(second.network.ServesPersonalisedAds);
+        second.network.SetHasUserConsent(true);
+        Assert.True(second.network.ServesPersonalisedAds);
+    }
+
     [Fact]
     public void Interstitial_CoversTheWindow_AndItsCloseControlAppearsAfterTheCountdown()
     {
@@ -44,7 +81,7 @@ public class TestAdsOverlayTests
 
         Assert.True(overlay.fullscreenVisible);
         Assert.False(overlay.closeButton.gameObject.activeSelf);
-        Assert.Equal("Close in 2", overlay.countdownText);
+        Assert.Equal("2 秒后可关闭", overlay.countdownText);
         rig.RunSeconds(2f);
         Assert.True(overlay.closeButton.gameObject.activeSelf);
 
@@ -63,7 +100,7 @@ public class TestAdsOverlayTests
         rig.LoadAndWait(AdFormat.Rewarded);
         rig.network.ShowRewardedAd(TestAdsRig.rewardedUnit);
         rig.host.RunFrames(1);
-        Assert.Equal("Reward in 3", overlay.countdownText);
+        Assert.Equal("3 秒后获得奖励", overlay.countdownText);
 
         Tap(rig, overlay.closeButton);
         rig.host.RunFrames(1);

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using GrowDash.Engine.Core;
 using GrowDash.Engine.Hosting;
 using GrowDash.Platform.Analytics;
+using GrowDash.TestSupport;
 using Microsoft.Data.Sqlite;
 
 namespace GrowDash.Platform.Tests.Analytics;
@@ -214,30 +215,92 @@ public sealed class AnalyticsStoreTests : IDisposable
         Assert.Equal("not a database", File.ReadAllText(DbPath));
     }
 
-    [Fact]
-    public void LockedDatabase_IsReported_AndTheGameGoesOn()
+    readonly ConcurrentQueue<string> notices = new();
+
+    AnalyticsStore OpenStoreWithNotices() => new(DbPath, errors.Enqueue, TimeSpan.FromHours(1), notices.Enqueue);
+
+    /// <summary>A second connection that holds the database's write lock until disposed.</summary>
+    SqliteConnection HoldWriteLock()
     {
-        using (var first = OpenStore())
-        {
-            first.AddEvent("before", null);
-        }
-        using var holder = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        var holder = new SqliteConnection($"Data Source={DbPath};Pooling=False");
         holder.Open();
-        using (var exclusive = holder.CreateCommand())
+        using var exclusive = holder.CreateCommand();
+        exclusive.CommandText = "BEGIN EXCLUSIVE;";
+        exclusive.ExecuteNonQuery();
+        return holder;
+    }
+
+    void CreateDatabase()
+    {
+        using var first = OpenStore();
+        first.AddEvent("before", null);
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(AnalyticsStore.MaxHeldRows + 500)]
+    public void LockedDatabase_KeepsEveryEvent_AndWritesThemInOrderOnceTheLockEnds(int count)
+    {
+        CreateDatabase();
+        using var store = OpenStoreWithNotices();
+        var holder = HoldWriteLock();
+        for (var i = 0; i < count; i++)
+            store.AddEvent("e" + i, [AnalyticsParameter.Of("i", (long)i)]);
+        store.Flush();
+
+        Assert.True(store.IsLocked);
+        Assert.True(store.IsAvailable);
+        Assert.Equal(count > AnalyticsStore.MaxHeldRows, File.Exists(store.PendingPath));
+        store.AddEvent("still_locked", null);
+        store.Flush();
+        Assert.Contains("is locked by another process", Assert.Single(notices));
+
+        holder.Dispose();
+        store.AddEvent("after", null);
+        store.Flush();
+
+        Assert.False(store.IsLocked);
+        Assert.Equal(["before", .. Enumerable.Range(0, count).Select(i => "e" + i), "still_locked", "after"], StoreReader.EventNames(DbPath));
+        Assert.Contains(notices, n => n.Contains("is free again"));
+        Assert.False(File.Exists(store.PendingPath));
+        Assert.Empty(errors);
+    }
+
+    [Fact]
+    public void LockOutlivingTheRun_KeepsTheRowsForTheNextRun_WhichWritesThemFirst()
+    {
+        CreateDatabase();
+        string lockedSession;
+        string pendingPath;
+        using (HoldWriteLock())
         {
-            exclusive.CommandText = "PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE;";
-            exclusive.ExecuteNonQuery();
+            var store = OpenStoreWithNotices();
+            lockedSession = store.SessionId;
+            pendingPath = store.PendingPath;
+            for (var i = 0; i < 5; i++)
+                store.AddEvent("level_" + i, [AnalyticsParameter.Of("ratio", double.NaN)]);
+            store.AddUserProperty("test_group_0", "g_1");
+
+            store.Dispose();
+
+            Assert.Equal(6, File.ReadAllLines(pendingPath).Length);
         }
 
-        using (var store = OpenStore())
+        using (var next = OpenStoreWithNotices())
         {
-            store.AddEvent("while_locked", null);
-            store.Flush();
-            Assert.False(store.IsAvailable);
+            next.AddEvent("next_run", null);
         }
 
-        Assert.Contains(DbPath, Assert.Single(errors));
-        Assert.True(File.Exists(DbPath));
+        Assert.True(errors.IsEmpty, string.Join("\n", errors));
+        var rows = StoreReader.Rows(DbPath, "SELECT e.session_id, e.name FROM events e ORDER BY e.id");
+        Assert.Equal(["before", "level_0", "level_1", "level_2", "level_3", "level_4", "next_run"], rows.Select(r => (string)r[1]!));
+        Assert.All(rows.Skip(1).Take(5), r => Assert.Equal(lockedSession, r[0]));
+        Assert.Equal([[lockedSession, "g_1"]], StoreReader.Rows(DbPath, "SELECT session_id, value FROM user_properties"));
+        Assert.Single(StoreReader.Rows(DbPath, $"SELECT id FROM sessions WHERE id = '{lockedSession}'"));
+        Assert.Equal(double.NaN, (double?)StoreReader.Rows(DbPath, "SELECT float_value FROM event_params").First()[0] ?? double.NaN);
+        Assert.False(File.Exists(pendingPath));
+        Assert.Contains(notices, n => n.Contains($"records kept in {pendingPath}"));
+        Assert.Empty(errors);
     }
 
     List<string> TryEventNames()

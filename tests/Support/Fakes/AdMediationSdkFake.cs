@@ -31,9 +31,15 @@ public sealed class AdMediationSdkFake : IAdMediationSdk
     public AdSdkConfiguration GetConfiguration() => Configuration;
     public bool HasUserConsent() => UserConsent;
 
+    /// <summary>An answer (consent or refusal) is on record.</summary>
+    public bool ConsentSet { get; set; }
+
+    public bool IsUserConsentSet() => ConsentSet;
+
     public void SetHasUserConsent(bool hasUserConsent)
     {
         UserConsent = hasUserConsent;
+        ConsentSet = true;
         Calls.Add("SetHasUserConsent:" + hasUserConsent);
     }
 

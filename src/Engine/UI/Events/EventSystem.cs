@@ -116,6 +116,20 @@ public sealed partial class EventSystem : Behaviour
         if (firstSelectedGameObject is not null) SetSelectedGameObject(firstSelectedGameObject);
     }
 
+    /// <summary>A press or drag under way when the game pauses ends there (a slider held down lets go).</summary>
+    protected internal override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+            ReleasePointer();
+    }
+
+    /// <summary>The pointer's events of a frame in which the game is paused (no Update runs then).</summary>
+    internal void ProcessWhilePaused()
+    {
+        gameObject.scene?.FindModule<UIModule>()?.UpdateCanvases();
+        ProcessPointer();
+    }
+
     protected internal override void Update()
     {
         if (gameObject.scene?.FindModule<UIModule>()?.currentEventSystem != this) return;
