@@ -80,7 +80,8 @@ public class CommandLineTests
             Levels = 3,
             Language = "en",
             Offline = true,
-        }, options);
+            FrameTimeGiven = true,
+        }, options! with { Args = [] });
     }
 
     [Fact]
@@ -88,7 +89,7 @@ public class CommandLineTests
     {
         var options = LaunchCommand.Parse([], TextWriter.Null, TextWriter.Null, out _);
 
-        Assert.Equal(new LaunchOptions(), options);
+        Assert.Equal(new LaunchOptions(), options! with { Args = [] });
         Assert.False(options!.Headless);
         Assert.Null(options.Frames);
         Assert.Equal(1f / 60f, options.FrameTime);
