@@ -13,8 +13,13 @@ public sealed class DataFolderLock : IDisposable
     public const string OwnerFileName = "growdash.pid";
 
     readonly FileStream stream;
+    readonly string ownerPath;
 
-    DataFolderLock(FileStream stream) => this.stream = stream;
+    DataFolderLock(FileStream stream, string ownerPath)
+    {
+        this.stream = stream;
+        this.ownerPath = ownerPath;
+    }
 
     /// <summary>Takes the folder, or returns null with the one-line reason in <paramref name="refusal"/>.</summary>
     public static DataFolderLock? TryTake(string folder, out string refusal)
@@ -28,7 +33,7 @@ public sealed class DataFolderLock : IDisposable
             var stream = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             File.WriteAllText(ownerPath, Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n");
             refusal = "";
-            return new DataFolderLock(stream);
+            return new DataFolderLock(stream, ownerPath);
         }
         catch (IOException e) when (File.Exists(lockPath) && !(e is DirectoryNotFoundException or PathTooLongException))
         {
@@ -58,6 +63,14 @@ public sealed class DataFolderLock : IDisposable
 
     public void Dispose()
     {
+        try
+        {
+            File.Delete(ownerPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A stale owner file is rewritten by the next holder.
+        }
         stream.Dispose();
     }
 }
