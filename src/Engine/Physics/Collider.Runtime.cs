@@ -43,6 +43,13 @@ public abstract partial class Collider
     /// <summary>The step serial whose trigger search took this collider as a mover (its body moved or changed).</summary>
     internal long moverAt = -1;
 
+    /// <summary>
+    /// The box primitive in world space as the narrow phase measured it, for the step <see cref="worldBoxStep"/>
+    /// (a block in a pile meets several others in one step).
+    /// </summary>
+    internal OrientedBox worldBox;
+    internal long worldBoxStep = -1;
+
     internal int cachedLayer;
     internal bool cachedTrigger;
     internal bool shapeDirty = true;
@@ -66,6 +73,7 @@ public abstract partial class Collider
         componentsSeen = bodyComponentsSeen = -1;
         syncedVersion = -1;
         moverAt = -1;
+        worldBoxStep = -1;
         pairKeys?.Clear();
         shapeDirty = true;
         builtScale = default;

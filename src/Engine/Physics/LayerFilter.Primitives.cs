@@ -83,7 +83,24 @@ internal sealed partial class LayerFilter
         ManifoldRegistration.Register(world, shapeA.ShapeId, shapeB.ShapeId, shapeA.RigidBody!, shapeB.RigidBody!, in normal, in manifold);
     }
 
-    private static OrientedBox WorldBox(Collider collider, RigidBodyShape shape)
+    /// <summary>
+    /// The collider's box in world space at the step's starting pose: measured once per step when the step runs on
+    /// one thread (the same numbers either way).
+    /// </summary>
+    private OrientedBox WorldBox(Collider collider, RigidBodyShape shape)
+    {
+        if (owner.steppingThreaded)
+            return MeasureBox(collider, shape);
+        long step = owner.stepCount;
+        if (collider.worldBoxStep != step)
+        {
+            collider.worldBox = MeasureBox(collider, shape);
+            collider.worldBoxStep = step;
+        }
+        return collider.worldBox;
+    }
+
+    private static OrientedBox MeasureBox(Collider collider, RigidBodyShape shape)
     {
         var (position, rotation) = WorldPose(collider, shape);
         return new OrientedBox(position, rotation, ((BoxShape)collider.primitive!).Size.ToV() * 0.5f);

@@ -13,6 +13,9 @@ internal sealed partial class PhysicsWorld
     /// <summary>Steps that ran multi-threaded so far.</summary>
     internal long threadedStepCount { get; private set; }
 
+    /// <summary>Whether the step under way runs on Jitter2's worker threads (its filters then run concurrently).</summary>
+    internal bool steppingThreaded { get; private set; }
+
     private void StepWorld(float dt)
     {
         bool threaded = PhysicsThreads.UseThreads(world.RawData.ActiveContacts.Length);
@@ -27,7 +30,9 @@ internal sealed partial class PhysicsWorld
         if (world.SolveMode != mode)
             world.SolveMode = mode;
         pairTable.SizeForStep();
+        steppingThreaded = threaded;
         world.Step(dt, threaded);
+        steppingThreaded = false;
         PhysicsStageProfile.Add(world);
         contactsFound.SortByKey();
     }

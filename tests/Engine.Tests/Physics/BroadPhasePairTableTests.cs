@@ -1,8 +1,6 @@
 using System.Numerics;
-using System.Reflection;
 using GrowDash.Engine.Core;
 using GrowDash.Engine.Physics;
-using Jitter2.Collision;
 using static GrowDash.Engine.Tests.Physics.PhysicsFixture;
 
 namespace GrowDash.Engine.Tests.Physics;

@@ -102,11 +102,18 @@ internal static class JitterInternals
     internal static bool strict { get; set; } = StrictByDefault();
 
     /// <summary>Whether every member <paramref name="feature"/> needs was found and the feature is not forced off.</summary>
-    internal static bool Has(JitterFeature feature) => (found & ~forcedOff & feature) == feature;
+    internal static bool Has(JitterFeature feature) => ((resolved ? found : ResolveFound()) & ~forcedOff & feature) == feature;
+
+    /// <summary>Asked before any world was made (a test of one part): the members are checked now.</summary>
+    private static JitterFeature ResolveFound()
+    {
+        Resolve();
+        return found;
+    }
 
     /// <summary>
-    /// Checks every member once (the first world calls this): a missing one throws in strict mode, else one warning
-    /// is logged and the features that need it are off.
+    /// Checks every member once (the first world calls this, or the first <see cref="Has"/>): a missing one throws in
+    /// strict mode, else one warning is logged and the features that need it are off.
     /// </summary>
     internal static void Resolve()
     {
