@@ -63,13 +63,13 @@ public partial class AdService
         Debug.Log("CountryCode: " + country + " isInChina=" + IsInChina);
 
         NeedGdprDialog = false;
-        if (!sdk.HasUserConsent())
+        // A refusal is an answer too, kept like a consent: the player is not asked again at every start.
+        if (!sdk.HasUserConsent() && sdk.IsUserConsentSet())
+            Debug.Log("Consent refused earlier: ads are not personalised");
+        else if (!sdk.HasUserConsent())
         {
-            // A refusal is an answer too: the player is not asked again at every start.
-            NeedGdprDialog = configuration.ConsentDialogState == ConsentDialogState.Applies && !sdk.IsUserConsentSet();
+            NeedGdprDialog = configuration.ConsentDialogState == ConsentDialogState.Applies;
             Debug.Log("ConsentDialogState: " + configuration.ConsentDialogState);
-            if (sdk.IsUserConsentSet())
-                Debug.Log("Consent refused earlier: ads are not personalised");
         }
         AdRequestsAllowed = !NeedGdprDialog;
     }

@@ -1,9 +1,9 @@
 using System.Numerics;
 using System.Text;
+using GrowDash.Engine.Content;
 using GrowDash.Engine.Core;
 using GrowDash.Engine.Rendering;
 using GrowDash.Engine.UI;
-using GrowDash.Engine.Content;
 
 namespace GrowDash.Platform.Ads;
 
@@ -121,7 +121,8 @@ public sealed class TestAdsOverlay : Behaviour, ITestAdsView
         var configuration = network.GetConfiguration();
         listText.Append("Country: ").Append(configuration.CountryCode.Length > 0 ? configuration.CountryCode : "unknown")
             .Append("   consent dialog: ").Append(configuration.ConsentDialogState)
-            .Append("   consent: ").Append(network.HasUserConsent() ? "given" : "not given").Append("\n\n");
+            .Append("   consent: ").Append(!network.IsUserConsentSet() ? "not asked" : network.HasUserConsent() ? "given" : "refused")
+            .Append(network.ServesPersonalisedAds ? "   ads personalised" : "   ads not personalised").Append("\n\n");
         for (var i = 0; i < network.AdUnits.Count; i++)
             AppendUnit(network.AdUnits[i]);
         if (network.AdUnits.Count == 0)

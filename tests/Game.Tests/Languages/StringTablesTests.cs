@@ -1,9 +1,10 @@
 using System.Text.RegularExpressions;
+using GrowDash.Engine.Content;
 using GrowDash.Engine.UI;
 using GrowDash.Game.Tests.Ui;
 using GrowDash.TestSupport.Hosting;
 
-namespace GrowDash.Game.Tests.Strings;
+namespace GrowDash.Game.Tests.Languages;
 
 /// <summary>The shipped string tables: complete in both languages, and what the scene shows in each.</summary>
 public sealed partial class StringTablesTests : IDisposable
@@ -12,11 +13,11 @@ public sealed partial class StringTablesTests : IDisposable
 
     public void Dispose()
     {
-        GrowDash.Engine.Content.Strings.Use(GrowDash.Engine.Content.Strings.DefaultLanguage);
+        Strings.Use(Strings.DefaultLanguage);
         fx.Dispose();
     }
 
-    static IReadOnlyDictionary<string, string> Table(string language) => GrowDash.Engine.Content.Strings.TableOf(language);
+    static IReadOnlyDictionary<string, string> Table(string language) => Strings.TableOf(language);
 
     [GeneratedRegex(@"\{\d+\}")]
     private static partial Regex Placeholder();
@@ -67,7 +68,7 @@ public sealed partial class StringTablesTests : IDisposable
     [InlineData("en", "Level 1", "Skins")]
     public void Scene_SpeaksTheChosenLanguage(string language, string levelLabel, string skinCaption)
     {
-        GrowDash.Engine.Content.Strings.Use(language);
+        Strings.Use(language);
         var s = HudScene.Build();
         fx.host.RunFrames(2);
 
