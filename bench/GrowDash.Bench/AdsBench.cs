@@ -44,10 +44,10 @@ public sealed class AdsBench : IBench
     {
         var frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 3000;
         var data = Directory.CreateTempSubdirectory("growdash-ads-bench-");
-        AdKeys.AppTypes = [typeof(BenchKeys)];
         try
         {
             using var host = new HeadlessHost(new HostOptions { logToConsole = false });
+            AdKeys.AppTypes = [typeof(BenchKeys)];
             new GameObject("EventSystem").AddComponent<EventSystem>();
             var settings = new TestAdsSettings
             {
@@ -85,7 +85,6 @@ public sealed class AdsBench : IBench
         }
         finally
         {
-            AdKeys.AppTypes = null;
             data.Delete(recursive: true);
         }
     }

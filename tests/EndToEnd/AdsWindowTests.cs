@@ -49,7 +49,6 @@ public sealed class AdsWindowTests : IDisposable
 
     public void Dispose()
     {
-        AdKeys.AppTypes = null;
         Directory.Delete(folder, recursive: true);
     }
 
@@ -58,8 +57,8 @@ public sealed class AdsWindowTests : IDisposable
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("DISPLAY is not set: run the window tests through ./test.sh, which starts an Xvfb display");
-        AdKeys.AppTypes = [typeof(WindowKeys)];
         using var host = new RaylibHost(new HostOptions { logToConsole = false }, title);
+        AdKeys.AppTypes = [typeof(WindowKeys)];
         var (ads, hub, network) = BuildScene();
 
         Assert.True(host.RunUntil(() => ads.InterstitialReady, 600), "no interstitial became ready");

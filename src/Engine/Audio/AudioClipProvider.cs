@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using GrowDash.Engine.Content;
 
 namespace GrowDash.Engine.Audio;
@@ -6,6 +7,11 @@ namespace GrowDash.Engine.Audio;
 public sealed class AudioClipProvider : IResourceProvider
 {
     public static readonly AudioClipProvider instance = new();
+
+#pragma warning disable CA2255 // joins the engine's resource loading when the assembly loads
+    [ModuleInitializer]
+    internal static void Register() => Resources.RegisterProvider(instance);
+#pragma warning restore CA2255
 
     sealed record ClipFile(DecodedAudio audio, string filePath);
 

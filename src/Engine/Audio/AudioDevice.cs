@@ -8,6 +8,9 @@ namespace GrowDash.Engine.Audio;
 /// </summary>
 public static class AudioDevice
 {
+    static AudioDevice() => StaticState.Register(typeof(AudioDevice), UseVirtual);
+
+
     static IAudioBackend current = new VirtualAudioBackend();
 
     public static IAudioBackend backend => current;

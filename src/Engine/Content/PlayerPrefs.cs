@@ -12,6 +12,9 @@ namespace GrowDash.Engine.Content;
 /// </summary>
 public static class PlayerPrefs
 {
+    static PlayerPrefs() => StaticState.Register(typeof(PlayerPrefs), CloseStore, ResetPhase.Close);
+
+
     public const string FileName = "prefs.json";
 
     static PrefsStore? store;

@@ -82,6 +82,7 @@ public static partial class Resources
     {
         DropPending();
         UnloadAllAssets();
+        root = defaultRoot;
         waitForReadsAtEndOfFrame = true;
     }
 

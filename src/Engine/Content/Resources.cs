@@ -11,14 +11,18 @@ namespace GrowDash.Engine.Content;
 /// </summary>
 public static partial class Resources
 {
+    static Resources() => StaticState.Register(typeof(Resources), ResetForNewHost, ResetPhase.Close);
+
+
     static readonly List<IResourceProvider> Providers = [new TextAssetProvider()];
     static readonly Dictionary<string, Func<GameObject>> TemplateBuilders = new(StringComparer.Ordinal);
     static readonly Dictionary<string, GameObject> Templates = new(StringComparer.Ordinal);
     static readonly Dictionary<(string path, Type type), Object> Cache = new();
     static readonly Dictionary<Object, (string path, IResourceProvider provider)> Owners = new(ReferenceEqualityComparer.Instance);
-    static string root = Path.Combine(AppContext.BaseDirectory, "content");
+    static readonly string defaultRoot = Path.Combine(AppContext.BaseDirectory, "content");
+    static string root = defaultRoot;
 
-    /// <summary>Folder the resource paths are resolved in: content/ next to the binaries unless set (tests). Setting it unloads the cached file assets.</summary>
+    /// <summary>Folder the resource paths are resolved in: content/ next to the binaries unless set (tests); a new host puts that back. Setting it unloads the cached file assets.</summary>
     public static string contentRoot
     {
         get => root;

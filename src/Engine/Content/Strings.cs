@@ -12,6 +12,9 @@ namespace GrowDash.Engine.Content;
 /// </summary>
 public static class Strings
 {
+    static Strings() => StaticState.Register(typeof(Strings), Reset);
+
+
     /// <summary>Simplified Chinese: the game's own language.</summary>
     public const string DefaultLanguage = "zh";
 
@@ -24,7 +27,8 @@ public static class Strings
     static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
     static string? tablesRoot;
 
-    /// <summary>The language texts are given in; set once at start (the command line or the locale).</summary>
+    /// <summary>The language texts are given in; set once the host started (the command line or the locale), as a
+    /// new host starts in <see cref="DefaultLanguage"/>.</summary>
     public static string language { get; private set; } = DefaultLanguage;
 
     /// <summary>Raised after <see cref="Use"/> changed the language, so that shown texts can be set again.</summary>
@@ -88,6 +92,14 @@ public static class Strings
 
     /// <summary>Every key and text of <paramref name="code"/>'s own table (no fallback), for checks and tools.</summary>
     public static IReadOnlyDictionary<string, string> TableOf(string code) => Table(code);
+
+    /// <summary>A new host starts in <see cref="DefaultLanguage"/> with no tables read and no listeners.</summary>
+    static void Reset()
+    {
+        ReloadTables();
+        language = DefaultLanguage;
+        languageChanged = null;
+    }
 
     /// <summary>Forgets the loaded tables (they are read again from the content root on the next use).</summary>
     public static void ReloadTables()

@@ -14,6 +14,9 @@ namespace GrowDash.Engine.Content;
 /// </summary>
 public static class TraceLog
 {
+    static TraceLog() => StaticState.Register(typeof(TraceLog), ResetForNewHost, ResetPhase.Rejoin);
+
+
     static readonly Lock Gate = new();
     static FileStream? stream;
     static Utf8JsonWriter? writer;

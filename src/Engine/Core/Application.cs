@@ -5,6 +5,9 @@ namespace GrowDash.Engine.Core;
 /// <summary>Facts about the running program and the machine, and the requests it can make of them (Unity's Application).</summary>
 public static partial class Application
 {
+    static Application() => StaticState.Register(typeof(Application), ResetForNewHost, ResetPhase.Rejoin);
+
+
     /// <summary>"Grow Dash".</summary>
     public static string productName => "Grow Dash";
 

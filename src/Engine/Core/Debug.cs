@@ -10,6 +10,9 @@ namespace GrowDash.Engine.Core;
 /// </summary>
 public static class Debug
 {
+    static Debug() => StaticState.Register(typeof(Debug), ResetListeners);
+
+
     private static LogCallback? listeners;
     private const int MaxNested = 1000;
     private static readonly Queue<(string message, string stackTrace, LogType type)> nested = new();

@@ -3,6 +3,9 @@ namespace GrowDash.Engine.Core;
 /// <summary>Scenes by name: each is built by a registered function; loading replaces the active scene at the end of the frame.</summary>
 public static class SceneManager
 {
+    static SceneManager() => StaticState.Register(typeof(SceneManager), Reset);
+
+
     private static readonly Dictionary<string, Action<Scene>> builders = new();
     private static Scene? active;
     private static string? pendingLoad;

@@ -3,6 +3,9 @@ namespace GrowDash.Engine.Core;
 /// <summary>The engine's clocks, in seconds. The frame loop advances them; the headless host with a fixed frame time.</summary>
 public static class Time
 {
+    static Time() => StaticState.Register(typeof(Time), Reset);
+
+
     internal static float frameDelta;
     internal static float frameUnscaledDelta;
     internal static double timeValue;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GrowDash.Engine.Core;
 using Screen = GrowDash.Engine.Rendering.Screen;
 
 namespace GrowDash.Engine.Hosting;
@@ -10,6 +11,9 @@ namespace GrowDash.Engine.Hosting;
 /// </summary>
 public static class Input
 {
+    static Input() => StaticState.Register(typeof(Input), Reset);
+
+
     static readonly InputQueue queue = new();
 
     /// <summary>Where input is fed: the engine's queue, or what <see cref="ReplaceFeed"/> put in its place.</summary>

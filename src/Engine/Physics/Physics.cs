@@ -22,7 +22,7 @@ public static class Physics
     internal static int layerMatrixVersion;
 
     /// <summary>A new host starts from the defaults once anything here was touched.</summary>
-    static Physics() => EngineState.resetting += ResetToDefaults;
+    static Physics() => StaticState.Register(typeof(Physics), ResetToDefaults);
 
     /// <summary>Makes sure the reset hook is registered (runs the static constructor).</summary>
     internal static void EnsureResetHook()

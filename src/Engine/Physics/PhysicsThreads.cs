@@ -27,7 +27,7 @@ public static class PhysicsThreads
     private static int threads = Math.Min(DefaultThreadCount, Environment.ProcessorCount);
     private static int minPairs = DefaultMinContacts;
 
-    static PhysicsThreads() => EngineState.resetting += ResetToDefaults;
+    static PhysicsThreads() => Core.StaticState.Register(typeof(PhysicsThreads), ResetToDefaults);
 
     /// <summary>Threads of a multi-threaded step, at most the machine's processor count; 1 makes every step single-threaded.</summary>
     public static int threadCount

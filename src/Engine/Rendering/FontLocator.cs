@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using GrowDash.Engine.Core;
 
 namespace GrowDash.Engine.Rendering;
 
@@ -11,14 +12,16 @@ internal readonly record struct FontSource(string path, int faceIndex, bool cove
 /// </summary>
 internal static class FontLocator
 {
+    static FontLocator() => StaticState.Register(typeof(FontLocator), () => (runFcMatch, fileExists) = (RunFcMatch, File.Exists));
+
     /// <summary>The fontconfig pattern asked for: a sans face that covers simplified Chinese.</summary>
     public const string Pattern = "sans-serif:lang=zh-cn";
 
     /// <summary>Runs <c>fc-match</c> with the given arguments and returns its standard output, or null.
-    /// Replaced by tests.</summary>
+    /// Replaced by tests (until the next host).</summary>
     internal static Func<string[], string?> runFcMatch = RunFcMatch;
 
-    /// <summary>Tells whether a path names an existing file. Replaced by tests.</summary>
+    /// <summary>Tells whether a path names an existing file. Replaced by tests (until the next host).</summary>
     internal static Func<string, bool> fileExists = File.Exists;
 
     /// <summary>Pattern for the face that supplies Latin glyphs when the CJK face has none.</summary>

@@ -1,3 +1,5 @@
+using GrowDash.Engine.Core;
+
 namespace GrowDash.Engine.Rendering;
 
 /// <summary>
@@ -6,6 +8,9 @@ namespace GrowDash.Engine.Rendering;
 /// </summary>
 public readonly record struct FrameStats(float frameTime, float renderMilliseconds, int drawCalls, int triangles, int visibleRenderers, int culledRenderers)
 {
+    static FrameStats() => StaticState.Register(typeof(FrameStats), static () => last = default);
+
+
     /// <summary>The last frame the window host rendered; all zero headless.</summary>
     public static FrameStats last { get; internal set; }
 

@@ -1,8 +1,13 @@
+using GrowDash.Engine.Core;
+
 namespace GrowDash.Engine.Rendering;
 
 /// <summary>The process-wide render quality selection.</summary>
 public static class GraphicsSettings
 {
+    static GraphicsSettings() => StaticState.Register(typeof(GraphicsSettings), Reset);
+
+
     static readonly RenderPipelineAsset fallback = new("Default", 2048);
 
     /// <summary>The asset in force; null means the built-in default (2048 shadow map, no multisampling, scale 1).</summary>

@@ -1,3 +1,5 @@
+using GrowDash.Engine.Core;
+
 namespace GrowDash.Engine.Rendering;
 
 /// <summary>
@@ -32,7 +34,11 @@ public static class RenderSettings
     public static float fogEndDistance { get; set; }
     public static float fogDensity { get; set; }
 
-    static RenderSettings() => Reset();
+    static RenderSettings()
+    {
+        Reset();
+        StaticState.Register(typeof(RenderSettings), Reset);
+    }
 
     internal static void Reset()
     {

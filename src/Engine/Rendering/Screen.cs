@@ -1,3 +1,5 @@
+using GrowDash.Engine.Core;
+
 namespace GrowDash.Engine.Rendering;
 
 /// <summary>
@@ -8,6 +10,9 @@ namespace GrowDash.Engine.Rendering;
 /// </summary>
 public static class Screen
 {
+    static Screen() => StaticState.Register(typeof(Screen), Reset);
+
+
     public const int DefaultWidth = 540, DefaultHeight = 960;
     public const float DefaultDpi = 160f;
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using GrowDash.Engine.Content;
 using Object = GrowDash.Engine.Core.Object;
 
@@ -7,6 +8,11 @@ namespace GrowDash.Engine.Rendering;
 internal sealed class TextureProvider : IResourceProvider
 {
     public static readonly TextureProvider instance = new();
+
+#pragma warning disable CA2255 // joins the engine's resource loading when the assembly loads
+    [ModuleInitializer]
+    internal static void Register() => Resources.RegisterProvider(instance);
+#pragma warning restore CA2255
 
     public Type assetType => typeof(Texture2D);
 

@@ -7,6 +7,9 @@ namespace GrowDash.Engine.Tweening;
 /// <summary>Creates value tweens and controls tweens by target or id. Tweens belong to the active scene.</summary>
 public static class DOTween
 {
+    static DOTween() => StaticState.Register(typeof(DOTween), ResetDefaults);
+
+
     /// <summary>Ease of tweens that set none.</summary>
     public static Ease defaultEaseType = Ease.OutQuad;
     public static LoopType defaultLoopType = LoopType.Restart;

@@ -19,9 +19,11 @@ public partial class AdKeys
     /// <summary>
     /// The classes of the app's own code in their order of definition. When null, they are found: the
     /// entry assembly's classes, then those of every assembly next to it that is built on this framework
-    /// (references it), in file-name order.
+    /// (references it), in file-name order. A new host sets it back to null.
     /// </summary>
     public static IReadOnlyList<Type>? AppTypes { get; set; }
+
+    static AdKeys() => StaticState.Register(typeof(AdKeys), () => AppTypes = null);
 
     /// <summary>A new instance of the app's key set, or a plain <see cref="AdKeys"/> (with an error in the log) when the app has none.</summary>
     public static AdKeys Instantiate() => InstantiateDerivative<AdKeys>(AppTypes ?? DiscoverAppTypes());

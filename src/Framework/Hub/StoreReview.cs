@@ -10,8 +10,13 @@ namespace Vantok;
 /// </summary>
 public static class StoreReview
 {
-    /// <summary>Makes the review manager of one request; the scene builder may replace it (desktop sheet by default).</summary>
-    public static Func<IReviewManager> createManager { get; set; } = () => new DesktopReviewManager();
+    static readonly Func<IReviewManager> desktopManager = () => new DesktopReviewManager();
+
+    static StoreReview() => StaticState.Register(typeof(StoreReview), () => createManager = desktopManager);
+
+    /// <summary>Makes the review manager of one request; the scene builder may replace it (desktop sheet by default,
+    /// again at every host start).</summary>
+    public static Func<IReviewManager> createManager { get; set; } = desktopManager;
 
     public static IEnumerator CoRequestReview() => CoRequestReview(null);
 

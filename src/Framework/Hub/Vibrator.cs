@@ -16,12 +16,17 @@ public sealed class Vibrator
 
     static Vibrator? instance;
 
+    static readonly Func<IHapticsDevice> desktopDevice = () => new DesktopHaptics();
+
+    static Vibrator() => StaticState.Register(typeof(Vibrator), () => (instance, deviceFactory) = (null, desktopDevice));
+
     readonly IHapticsDevice device;
     readonly TimeProvider clock;
     DateTime lastFireTime = DateTime.MinValue;
 
-    /// <summary>The device haptics the single instance is made over; the scene builder may set it before first use.</summary>
-    public static Func<IHapticsDevice> deviceFactory { get; set; } = () => new DesktopHaptics();
+    /// <summary>The device haptics the single instance is made over; the scene builder may set it before first use.
+    /// A new host forgets the instance and puts the desktop device back.</summary>
+    public static Func<IHapticsDevice> deviceFactory { get; set; } = desktopDevice;
 
     internal Vibrator(IHapticsDevice device, TimeProvider clock)
     {

@@ -44,8 +44,10 @@ public sealed partial class SoundManager : Behaviour
     /// <summary>The live manager (the most recent one to start), or null.</summary>
     public static SoundManager? Instance { get; private set; }
 
-    /// <summary>Source of the wall-clock time used for estimated end times.</summary>
+    /// <summary>Source of the wall-clock time used for estimated end times (the system's again at every host start).</summary>
     internal static TimeProvider clock = TimeProvider.System;
+
+    static SoundManager() => StaticState.Register(typeof(SoundManager), () => (Instance, clock) = (null, TimeProvider.System));
 
     internal static DateTime Now => clock.GetUtcNow().UtcDateTime;
 

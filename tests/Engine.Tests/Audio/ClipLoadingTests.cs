@@ -25,7 +25,6 @@ public sealed class ClipLoadingTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        Resources.contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         Directory.Delete(root, true);
     }
 

@@ -12,7 +12,6 @@ public sealed class ResourcesTests : IDisposable
     readonly TempFolder content = new();
     readonly LogRecorder log = new();
     readonly FakeProvider pictures = new();
-    readonly string originalRoot = Resources.contentRoot;
 
     public ResourcesTests()
     {
@@ -26,7 +25,6 @@ public sealed class ResourcesTests : IDisposable
     public void Dispose()
     {
         Resources.UnregisterProvider(pictures);
-        Resources.contentRoot = originalRoot;
         log.Dispose();
         host.Dispose();
         content.Dispose();

@@ -9,7 +9,6 @@ public sealed class StringsTests : IDisposable
     readonly HeadlessHost host = new(new HostOptions { logToConsole = false });
     readonly TempFolder content = new();
     readonly LogRecorder log = new();
-    readonly string originalRoot = Resources.contentRoot;
 
     public StringsTests()
     {
@@ -23,9 +22,6 @@ public sealed class StringsTests : IDisposable
 
     public void Dispose()
     {
-        Strings.Use(Strings.DefaultLanguage);
-        Resources.contentRoot = originalRoot;
-        Strings.ReloadTables();
         log.Dispose();
         host.Dispose();
         content.Dispose();

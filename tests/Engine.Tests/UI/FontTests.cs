@@ -140,8 +140,6 @@ public class FontTests
     public void CjkFaceWithoutLatin_GetsTheLatinFaceAsFallback()
     {
         using var host = new HeadlessHost(new HostOptions { logToConsole = false });
-        var run = FontLocator.runFcMatch;
-        var exists = FontLocator.fileExists;
         FontLocator.runFcMatch = args => args[^1] == FontLocator.Pattern
             ? "/fonts/DroidSansFallbackFull.ttf\n0\nja|ko|zh-cn|zh-tw"
             : "/fonts/DejaVuSans.ttf\n0\nen|fr|de";
@@ -155,8 +153,6 @@ public class FontTests
         }
         finally
         {
-            FontLocator.runFcMatch = run;
-            FontLocator.fileExists = exists;
             Font.ResetDefault();
         }
     }
@@ -184,7 +180,6 @@ public class FontTests
         using var host = new HeadlessHost(new HostOptions { logToConsole = false });
         var warnings = new List<string>();
         Application.logMessageReceived += (m, _, t) => { if (t == LogType.Warning) warnings.Add(m); };
-        var run = FontLocator.runFcMatch;
         FontLocator.runFcMatch = _ => fcMatchOutput;
         Font.ResetDefault();
         try
@@ -196,7 +191,6 @@ public class FontTests
         }
         finally
         {
-            FontLocator.runFcMatch = run;
             Font.ResetDefault();
         }
     }
@@ -204,32 +198,22 @@ public class FontTests
     [Fact]
     public void Locator_ReadsFileAndFace_AndWarnsWhenTheFontLacksChinese()
     {
-        var run = FontLocator.runFcMatch;
-        var exists = FontLocator.fileExists;
+        using var host = new HeadlessHost(new HostOptions { logToConsole = false });
         FontLocator.fileExists = _ => true;
-        try
-        {
-            FontLocator.runFcMatch = _ => "/fonts/cjk.ttc\n2\nen|ja|zh-cn|zh-tw";
-            Assert.Equal(new FontSource("/fonts/cjk.ttc", 2, true), FontLocator.Locate(out string? none));
-            Assert.Null(none);
 
-            FontLocator.runFcMatch = _ => "/fonts/DejaVuSans.ttf\n0\nen|fr";
-            Assert.Equal(new FontSource("/fonts/DejaVuSans.ttf", 0, false), FontLocator.Locate(out string? problem));
-            Assert.Contains("no Chinese glyphs", problem);
-        }
-        finally
-        {
-            FontLocator.runFcMatch = run;
-            FontLocator.fileExists = exists;
-        }
+        FontLocator.runFcMatch = _ => "/fonts/cjk.ttc\n2\nen|ja|zh-cn|zh-tw";
+        Assert.Equal(new FontSource("/fonts/cjk.ttc", 2, true), FontLocator.Locate(out string? none));
+        Assert.Null(none);
+
+        FontLocator.runFcMatch = _ => "/fonts/DejaVuSans.ttf\n0\nen|fr";
+        Assert.Equal(new FontSource("/fonts/DejaVuSans.ttf", 0, false), FontLocator.Locate(out string? problem));
+        Assert.Contains("no Chinese glyphs", problem);
     }
 
     [Fact]
     public void TextsSetBeforeTheFontIsFound_AreInItsFirstAtlas()
     {
         using var host = new HeadlessHost(new HostOptions { logToConsole = false });
-        var run = FontLocator.runFcMatch;
-        var exists = FontLocator.fileExists;
         FontLocator.runFcMatch = _ => "/fonts/cjk.ttc\n0\nzh-cn";
         FontLocator.fileExists = _ => true;
         Font.ResetDefault();
@@ -246,8 +230,6 @@ public class FontTests
         }
         finally
         {
-            FontLocator.runFcMatch = run;
-            FontLocator.fileExists = exists;
             Font.ResetDefault();
         }
     }

@@ -10,7 +10,6 @@ public sealed class SpriteTests : IDisposable
 {
     readonly HeadlessHost host = new(new HostOptions { logToConsole = false });
     readonly string content = Directory.CreateTempSubdirectory("growdash-sprites-").FullName;
-    readonly string originalRoot = Resources.contentRoot;
     readonly List<string> errors = [];
 
     public SpriteTests()
@@ -26,7 +25,6 @@ public sealed class SpriteTests : IDisposable
 
     public void Dispose()
     {
-        Resources.contentRoot = originalRoot;
         host.Dispose();
         Directory.Delete(content, recursive: true);
     }

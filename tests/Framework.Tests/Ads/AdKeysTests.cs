@@ -16,7 +16,6 @@ public class AdKeysTests : IDisposable
     public void Dispose()
     {
         Application.logMessageReceived -= OnLog;
-        AdKeys.AppTypes = null;
         host.Dispose();
     }
 

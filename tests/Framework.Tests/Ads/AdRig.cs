@@ -71,9 +71,7 @@ sealed class AdRig : IDisposable
     public void Dispose()
     {
         Application.logMessageReceived -= OnLog;
-        AdKeys.AppTypes = null;
         RigKeys.Reset();
-        Application.SimulateInternetReachability(null);
         host.Dispose();
         Directory.Delete(cacheDir, recursive: true);
     }

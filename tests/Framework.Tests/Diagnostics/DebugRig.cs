@@ -13,7 +13,6 @@ sealed class DebugRig : IDisposable
 {
     public DebugRig(bool withAds = false, string? password = "1919")
     {
-        Resources.contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         Rig = new HubRig(withAds);
         EventSystem = new GameObject("EventSystem").AddComponent<EventSystem>();
         var canvasObject = new GameObject("Canvas", typeof(RectTransform));

@@ -26,8 +26,6 @@ public sealed class DesktopReviewSheetTests : IDisposable
 
     public void Dispose()
     {
-        StoreReview.createManager = () => new DesktopReviewManager();
-        Application.SimulateInternetReachability(null);
         host.Dispose();
     }
 
@@ -130,11 +128,7 @@ public sealed class HubReviewTests : IDisposable
         rig.WaitForAnalytics();
     }
 
-    public void Dispose()
-    {
-        StoreReview.createManager = () => new DesktopReviewManager();
-        rig.Dispose();
-    }
+    public void Dispose() => rig.Dispose();
 
     [Fact]
     public void FailedReviewRequest_StillSendsTheReviewEvent_AndIsNotAskedAgain()

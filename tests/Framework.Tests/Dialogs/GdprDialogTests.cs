@@ -16,7 +16,6 @@ public sealed class GdprDialogTests : IDisposable
 
     public GdprDialogTests()
     {
-        Resources.contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         GdprDialogTemplate.Register();
         var canvas = new GameObject("Canvas", typeof(RectTransform));
         canvas.AddComponent<Canvas>();

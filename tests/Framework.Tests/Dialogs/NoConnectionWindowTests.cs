@@ -33,7 +33,6 @@ public sealed class NoConnectionWindowTests : IDisposable
 
     public void Dispose()
     {
-        Application.SimulateInternetReachability(null);
         host.Dispose();
     }
 

@@ -27,8 +27,6 @@ public sealed class StoreReviewTests : IDisposable
 
     public void Dispose()
     {
-        StoreReview.createManager = () => new DesktopReviewManager();
-        Application.SimulateInternetReachability(null);
         host.Dispose();
     }
 

@@ -21,7 +21,6 @@ public sealed class HubVibrationTests : IDisposable
 
     public void Dispose()
     {
-        Vibrator.SetInstance(null);
         rig.Dispose();
     }
 

@@ -164,7 +164,6 @@ sealed class HubRig : IDisposable
     public void Dispose()
     {
         Shutdown();
-        AdKeys.AppTypes = null;
         RigKeys.Reset();
         CultureInfo.CurrentCulture = culture;
         try

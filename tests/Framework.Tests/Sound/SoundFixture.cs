@@ -59,8 +59,6 @@ public class SoundFixture : IDisposable
     public virtual void Dispose()
     {
         host.Dispose();
-        SoundManager.clock = TimeProvider.System;
-        Resources.contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         Directory.Delete(root, true);
         GC.SuppressFinalize(this);
     }

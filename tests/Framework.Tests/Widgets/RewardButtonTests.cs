@@ -24,7 +24,6 @@ public sealed class RewardButtonTests : IDisposable
 
     public RewardButtonTests()
     {
-        Resources.contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         var soundObject = new GameObject("SoundManager");
         soundObject.SetActive(false);
         sound = soundObject.AddComponent<SoundManager>();

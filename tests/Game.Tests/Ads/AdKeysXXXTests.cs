@@ -18,7 +18,6 @@ public class AdKeysXXXTests : IDisposable
     {
         Application.logMessageReceived -= OnLog;
         Environment.SetEnvironmentVariable(AdKeysXXX.pathVariable, savedVariable);
-        AdKeys.AppTypes = null;
         host.Dispose();
     }
 
