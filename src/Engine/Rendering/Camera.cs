@@ -13,8 +13,7 @@ namespace GrowDash.Engine.Rendering;
 public sealed partial class Camera : Behaviour
 {
     float fov = 60f;
-    internal int slot = -1;
-    internal SceneRenderer? registeredWith;
+    internal RenderEntry entry = new();
 
     /// <summary>Vertical field of view in degrees (1–179).</summary>
     public float fieldOfView
@@ -80,19 +79,16 @@ public sealed partial class Camera : Behaviour
 
     protected internal override void OnComponentEnabled()
     {
-        registeredWith = SceneRenderer.Of(gameObject);
-        registeredWith?.Add(this);
+        entry.Join(this, gameObject, static r => r.cameras);
     }
 
     protected internal override void OnComponentDisabled()
     {
-        registeredWith?.Remove(this);
-        registeredWith = null;
+        entry.Leave(static r => r.cameras);
     }
 
     protected internal override void OnCloned(Component original)
     {
-        slot = -1;
-        registeredWith = null;
+        entry.Forget();
     }
 }

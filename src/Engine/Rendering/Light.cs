@@ -9,8 +9,7 @@ namespace GrowDash.Engine.Rendering;
 /// </summary>
 public sealed class Light : Behaviour
 {
-    internal int slot = -1;
-    internal SceneRenderer? registeredWith;
+    internal RenderEntry entry = new();
 
     public LightType type { get; set; } = LightType.Directional;
     public Color color { get; set; } = new(1f, 0.957f, 0.839f);
@@ -28,19 +27,16 @@ public sealed class Light : Behaviour
 
     protected internal override void OnComponentEnabled()
     {
-        registeredWith = SceneRenderer.Of(gameObject);
-        registeredWith?.Add(this);
+        entry.Join(this, gameObject, static r => r.lights);
     }
 
     protected internal override void OnComponentDisabled()
     {
-        registeredWith?.Remove(this);
-        registeredWith = null;
+        entry.Leave(static r => r.lights);
     }
 
     protected internal override void OnCloned(Component original)
     {
-        slot = -1;
-        registeredWith = null;
+        entry.Forget();
     }
 }

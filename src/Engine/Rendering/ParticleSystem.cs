@@ -11,8 +11,7 @@ namespace GrowDash.Engine.Rendering;
 /// </summary>
 public sealed partial class ParticleSystem : Component
 {
-    internal int slot = -1;
-    internal SceneRenderer? registeredWith;
+    internal RenderEntry entry = new();
     internal Particle[] particles = new Particle[16];
     int count;
     float cycleTime;
@@ -210,8 +209,7 @@ public sealed partial class ParticleSystem : Component
 
     protected internal override void OnComponentEnabled()
     {
-        registeredWith = SceneRenderer.Of(gameObject);
-        registeredWith?.Add(this);
+        entry.Join(this, gameObject, static r => r.particleSystems);
         if (!awoken)
         {
             // started at the first simulation step, so settings made right after AddComponent apply
@@ -222,14 +220,12 @@ public sealed partial class ParticleSystem : Component
 
     protected internal override void OnComponentDisabled()
     {
-        registeredWith?.Remove(this);
-        registeredWith = null;
+        entry.Leave(static r => r.particleSystems);
     }
 
     protected internal override void OnCloned(Component original)
     {
-        slot = -1;
-        registeredWith = null;
+        entry.Forget();
         particles = new Particle[16];
         count = 0;
         playing = emitting = awoken = autoPlayPending = false;

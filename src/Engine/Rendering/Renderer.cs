@@ -12,8 +12,7 @@ namespace GrowDash.Engine.Rendering;
 public abstract class Renderer : Component
 {
     Material? shared;
-    internal int slot = -1;
-    internal SceneRenderer? registeredWith;
+    internal RenderEntry entry = new();
     /// <summary>World position when the last shadow map was drawn, and that map's number (see SceneRenderer).</summary>
     internal System.Numerics.Vector3 shadowPosition;
     internal int shadowFrame = -1;
@@ -70,21 +69,18 @@ public abstract class Renderer : Component
 
     protected internal override void OnComponentEnabled()
     {
-        registeredWith = SceneRenderer.Of(gameObject);
-        registeredWith?.Add(this);
+        entry.Join(this, gameObject, static r => r.renderers);
     }
 
     protected internal override void OnComponentDisabled()
     {
-        registeredWith?.Remove(this);
-        registeredWith = null;
+        entry.Leave(static r => r.renderers);
         isVisible = false;
     }
 
     protected internal override void OnCloned(Component original)
     {
-        slot = -1;
-        registeredWith = null;
+        entry.Forget();
         isVisible = false;
     }
 }

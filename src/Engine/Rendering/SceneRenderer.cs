@@ -10,27 +10,16 @@ namespace GrowDash.Engine.Rendering;
 /// </summary>
 internal sealed partial class SceneRenderer : SceneModule
 {
-    internal readonly SlotList<Renderer> renderers = new(static (r, i) => r.slot = i);
-    internal readonly SlotList<Camera> cameras = new(static (c, i) => c.slot = i);
-    internal readonly SlotList<Light> lights = new(static (l, i) => l.slot = i);
-    internal readonly SlotList<Skybox> skyboxes = new(static (s, i) => s.slot = i);
-    internal readonly SlotList<ParticleSystem> particleSystems = new(static (p, i) => p.slot = i);
+    internal readonly SlotList<Renderer> renderers = new(static (r, i) => r.entry.slot = i);
+    internal readonly SlotList<Camera> cameras = new(static (c, i) => c.entry.slot = i);
+    internal readonly SlotList<Light> lights = new(static (l, i) => l.entry.slot = i);
+    internal readonly SlotList<Skybox> skyboxes = new(static (s, i) => s.entry.slot = i);
+    internal readonly SlotList<ParticleSystem> particleSystems = new(static (p, i) => p.entry.slot = i);
 
     public override int order => 0;
 
     /// <summary>The renderer of the object's scene; null for objects outside any scene (templates).</summary>
     internal static SceneRenderer? Of(GameObject go) => go.scene is { isLoaded: true } scene ? scene.GetModule<SceneRenderer>() : null;
-
-    internal void Add(Renderer r) => renderers.Add(r);
-    internal void Remove(Renderer r) => renderers.RemoveAt(r.slot);
-    internal void Add(Camera c) => cameras.Add(c);
-    internal void Remove(Camera c) => cameras.RemoveAt(c.slot);
-    internal void Add(Light l) => lights.Add(l);
-    internal void Remove(Light l) => lights.RemoveAt(l.slot);
-    internal void Add(Skybox s) => skyboxes.Add(s);
-    internal void Remove(Skybox s) => skyboxes.RemoveAt(s.slot);
-    internal void Add(ParticleSystem p) => particleSystems.Add(p);
-    internal void Remove(ParticleSystem p) => particleSystems.RemoveAt(p.slot);
 
     protected internal override void AfterLateUpdate()
     {

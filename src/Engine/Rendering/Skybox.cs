@@ -8,26 +8,22 @@ namespace GrowDash.Engine.Rendering;
 /// </summary>
 public sealed class Skybox : Behaviour
 {
-    internal int slot = -1;
-    internal SceneRenderer? registeredWith;
+    internal RenderEntry entry = new();
 
     public Material? material { get; set; }
 
     protected internal override void OnComponentEnabled()
     {
-        registeredWith = SceneRenderer.Of(gameObject);
-        registeredWith?.Add(this);
+        entry.Join(this, gameObject, static r => r.skyboxes);
     }
 
     protected internal override void OnComponentDisabled()
     {
-        registeredWith?.Remove(this);
-        registeredWith = null;
+        entry.Leave(static r => r.skyboxes);
     }
 
     protected internal override void OnCloned(Component original)
     {
-        slot = -1;
-        registeredWith = null;
+        entry.Forget();
     }
 }
