@@ -104,13 +104,19 @@ public sealed class AdsWindowTests : IDisposable
         try
         {
             var shown = WaitForTrace(trace, lines => lines.FindIndex(l => l.Contains("[TestAds] showing Interstitial")), game);
-            Thread.Sleep(1500); // the ad's one-second countdown, then its close control is offered
-            var lines = ReadTrace(trace);
-            Assert.DoesNotContain(lines.Skip(shown), l => l.Contains("\"name\":\"level_start\""));
+            var window = XPointer.WindowOf(game.Id);
+            Assert.DoesNotContain(ReadTrace(trace).Skip(shown), l => l.Contains("\"name\":\"level_start\""));
 
-            XPointer.Click(XPointer.WindowOf(game.Id), (closeX, closeY), pauseMs: 150);
-
-            WaitForTrace(trace, l => l.FindIndex(shown, x => x.Contains("\"name\":\"level_start\"")), game);
+            // The close control is offered after the ad's one-second countdown: click until the next level starts.
+            var clock = Stopwatch.StartNew();
+            int next;
+            do
+            {
+                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(90), "the interstitial never closed");
+                XPointer.Click(window, (closeX, closeY), pauseMs: 150);
+                next = WaitForTrace(trace, l => l.FindIndex(shown, x => x.Contains("\"name\":\"level_start\"")), game, TimeSpan.FromSeconds(2));
+            }
+            while (next < 0);
         }
         finally
         {
@@ -121,10 +127,16 @@ public sealed class AdsWindowTests : IDisposable
     }
 
     /// <summary>Polls the trace until <paramref name="find"/> gives an index; fails after 90 s or when the game exits.</summary>
-    static int WaitForTrace(string trace, Func<List<string>, int> find, Process game)
+    static int WaitForTrace(string trace, Func<List<string>, int> find, Process game) =>
+        WaitForTrace(trace, find, game, TimeSpan.FromSeconds(90)) is var index and >= 0
+            ? index
+            : throw new TimeoutException("the trace never showed the awaited record: " + trace);
+
+    /// <summary>Polls the trace until <paramref name="find"/> gives an index, for at most <paramref name="limit"/>; -1 when it did not.</summary>
+    static int WaitForTrace(string trace, Func<List<string>, int> find, Process game, TimeSpan limit)
     {
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(90))
+        while (clock.Elapsed < limit)
         {
             var index = find(ReadTrace(trace));
             if (index >= 0)
@@ -132,7 +144,7 @@ public sealed class AdsWindowTests : IDisposable
             Assert.False(game.HasExited, "growdash exited early");
             Thread.Sleep(200);
         }
-        throw new TimeoutException("the trace never showed the awaited record: " + trace);
+        return -1;
     }
 
     static List<string> ReadTrace(string trace)

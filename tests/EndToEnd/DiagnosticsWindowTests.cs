@@ -28,14 +28,14 @@ public sealed class DiagnosticsWindowTests : IDisposable
         using (game)
         {
             var window = XPointer.WindowOf(game);
-            GameTrace.WaitFor(game, trace, t => t.Frames("event", r => r.GetProperty("name").GetString() == "level_start").Count > 0);
-            Thread.Sleep(1000);
+            // The start-up task has run once the first interstitial is asked for; X queues the taps in order.
+            GameTrace.WaitFor(game, trace, t => t.Logged("LoadInterstitial"));
 
             foreach (var cell in TapCode)
                 XPointer.Click(window, cell);
-            XPointer.Click(window, MediationDebuggerButton);
-
-            GameTrace.WaitFor(game, trace, t => t.Logged("Show MediationDebugger"));
+            // Above the slider, so a click before the menu is drawn lands on nothing.
+            GameTrace.RepeatUntil(game, trace, () => XPointer.Click(window, MediationDebuggerButton),
+                t => t.Logged("Show MediationDebugger"), TimeSpan.FromSeconds(2));
         }
     }
 
@@ -53,22 +53,23 @@ public sealed class DiagnosticsWindowTests : IDisposable
         {
             var window = XPointer.WindowOf(game);
             GameTrace.WaitFor(game, trace, t => t.Logged("ConsentDialogState: Applies"));
-            Thread.Sleep(1500);
-            Assert.False(GameTrace.ReadShared(trace).Logged("LoadInterstitial"), "an ad was requested while the dialog waits");
-            XPointer.Click(window, button);
-            var answered = GameTrace.WaitFor(game, trace, t => t.Logged(answer) && t.Logged("LoadInterstitial"));
+            // Clicked again until answered: the card may not be drawn yet when the state is logged.
+            var answered = GameTrace.RepeatUntil(game, trace, () => XPointer.Click(window, button),
+                t => t.Logged(answer) && t.Logged("LoadInterstitial"), TimeSpan.FromSeconds(2));
             Assert.True(answered.Logged(click));
+            var messages = answered.Messages;
+            Assert.True(messages.IndexOf(answer) < messages.IndexOf("LoadInterstitial"), "an ad was requested while the dialog waited");
         }
 
         var (again, secondTrace) = Start("consent2", applies);
         using (again)
         {
-            var window = XPointer.WindowOf(again);
-            GameTrace.WaitFor(again, secondTrace, t => t.Logged("LoadInterstitial"));
-            Thread.Sleep(1500);
-            XPointer.Click(window, button);
-            Thread.Sleep(1500);
-            Assert.False(GameTrace.ReadShared(secondTrace).Logged(click), "the consent dialog came back after it was answered");
+            // Ads are asked for only once nothing waits for an answer (the first start shows it): here they are, with
+            // no click and no answer.
+            var started = GameTrace.WaitFor(again, secondTrace, t => t.Logged("LoadInterstitial"));
+            Assert.False(started.Logged(answer), "the consent dialog came back after it was answered");
+            if (!accept)
+                Assert.True(started.Logged("Consent refused earlier: ads are not personalised"));
         }
     }
 

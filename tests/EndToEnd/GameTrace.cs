@@ -44,6 +44,33 @@ sealed record GameTrace(List<JsonElement> Records)
         throw new TimeoutException("the trace never showed the awaited records: " + path);
     }
 
+    /// <summary>
+    /// Does <paramref name="act"/> (a click, a drag) until the trace shows <paramref name="done"/>, waiting up to
+    /// <paramref name="every"/> after each try: for a target that may not take input yet, such as a control that appears
+    /// once the game is ready. Fails after 90 s or when the game exits.
+    /// </summary>
+    public static GameTrace RepeatUntil(RunningGame game, string path, Action act, Func<GameTrace, bool> done, TimeSpan every)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(90))
+        {
+            act();
+            var tried = Stopwatch.StartNew();
+            while (tried.Elapsed < every)
+            {
+                if (File.Exists(path) && ReadShared(path) is var read && done(read))
+                    return read;
+                Assert.False(game.HasExited, "growdash exited early:\n" + game.OutputTail);
+                Thread.Sleep(100);
+            }
+        }
+        throw new TimeoutException("the trace never showed the awaited records: " + path);
+    }
+
+    /// <summary>The log messages in order.</summary>
+    public List<string> Messages =>
+        Records.Where(r => r.GetProperty("kind").GetString() == "log").Select(r => r.GetProperty("message").GetString()!).ToList();
+
     /// <summary>Whether a log record holds exactly <paramref name="message"/>.</summary>
     public bool Logged(string message) =>
         Records.Any(r => r.GetProperty("kind").GetString() == "log" && r.GetProperty("message").GetString() == message);

@@ -34,12 +34,12 @@ public sealed class PitLossTests : IDisposable
         var lost = GameTrace.WaitFor(game, trace, t => t.Levels.Count > 0).Levels[0];
         Assert.Equal((PitLevel, "dead"), (lost.index, lost.outcome));
 
-        // After the interstitial the level is loaded again; a press on the slider starts the second attempt.
+        // After the interstitial the level is loaded again; a press on the slider starts the second attempt (again if
+        // the first drag came while the ad still covered the slider).
         GameTrace.WaitFor(game, trace, t => t.Records.Count(r => r.GetProperty("kind").GetString() == "log"
                                                       && r.GetProperty("message").GetString() == "LoadInterstitial") >= 2);
-        Thread.Sleep(1000);
-        XPointer.Drag(window, SliderLeft, SliderRight + 40, SliderY);
-        var again = GameTrace.WaitFor(game, trace, t => t.Levels.Count > 1).Levels[1];
+        var again = GameTrace.RepeatUntil(game, trace, () => XPointer.Drag(window, SliderLeft, SliderRight + 40, SliderY),
+            t => t.Levels.Count > 1, TimeSpan.FromSeconds(20)).Levels[1];
         Assert.Equal(PitLevel, again.index);
         var stored = GameTrace.Read(trace);
         Assert.All(stored.Values("levelIndex"), index => Assert.Equal(PitLevel, index));

@@ -122,8 +122,7 @@ public sealed class SoundRecordingTests(ITestOutputHelper output) : IDisposable
         while (recorder.SampleCount < won + 4L * Rate && after.Elapsed < TimeSpan.FromSeconds(30) && recorder.IsRunning)
             Thread.Sleep(50);
         var gameTail = game.OutputTail;
-        game.Kill();
-        Thread.Sleep(300);
+        game.Kill(); // waits for the process to end
         var wall = recorder.Elapsed - (recorder.FirstDataAt ?? TimeSpan.Zero);
         var samples = recorder.Stop();
 

@@ -9,10 +9,22 @@ public sealed class ShippedLevelTests : IDisposable
 
     public void Dispose() => fx.Dispose();
 
-    public static IEnumerable<object[]> Levels() =>
+    static IEnumerable<string> LevelNames() =>
         Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", LevelLibrary.LevelFolder), "*.json")
-            .Select(f => new object[] { Path.GetFileNameWithoutExtension(f) })
-            .OrderBy(n => (string)n[0], StringComparer.Ordinal);
+            .Select(Path.GetFileNameWithoutExtension)
+            .Order(StringComparer.Ordinal)!;
+
+    static IEnumerable<object[]> LevelsWhere(Func<CourseFile, bool> holds) =>
+        LevelNames().Where(n => holds(Course(n))).Select(n => new object[] { n });
+
+    public static IEnumerable<object[]> Levels() => LevelsWhere(_ => true);
+
+    public static IEnumerable<object[]> LevelsWithAPit() => LevelsWhere(c => c.gimmicks.Any(g => g.kind == GimmickKind.Pit));
+
+    public static IEnumerable<object[]> LevelsWithAStopWall() =>
+        LevelsWhere(c => c.gimmicks.Any(g => g.kind is GimmickKind.Wall or GimmickKind.BlockWall));
+
+    public static IEnumerable<object[]> RaceLevels() => LevelsWhere(c => c.race);
 
     static CourseFile Course(string name) =>
         LevelLibrary.Read(Path.Combine(AppContext.BaseDirectory, "content", LevelLibrary.LevelFolder, name + ".json"));
@@ -42,31 +54,25 @@ public sealed class ShippedLevelTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(LevelsWithAPit))]
     public void LargestRunner_DiesOrIsStopped_OnEveryLevelWithAPit(string name)
     {
-        if (!Course(name).gimmicks.Any(g => g.kind == GimmickKind.Pit))
-            return;
         var (won, _, _) = Play(name, bot: false, size: 12f);
         Assert.NotEqual(true, won);
     }
 
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(LevelsWithAStopWall))]
     public void SmallestRunner_CannotBreakAWall_OnEveryLevelWithAStopWall(string name)
     {
-        if (!Course(name).gimmicks.Any(g => g.kind is GimmickKind.Wall or GimmickKind.BlockWall))
-            return;
         var (won, _, _) = Play(name, bot: false, size: 1f);
         Assert.NotEqual(true, won);
     }
 
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(RaceLevels))]
     public void Rival_CanWinAgainstARunnerThatStandsStill(string name)
     {
-        if (!Course(name).race)
-            return;
         var player = new LevelPlayer(new[] { name }, autoplay: false, firstLevel: name);
         fx.host.RunFrames(2);
         player.main.RunStart();
