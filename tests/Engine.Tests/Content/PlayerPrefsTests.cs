@@ -1,6 +1,7 @@
 using System.Text.Json;
 using GrowDash.Engine.Content;
 using GrowDash.Engine.Core;
+using GrowDash.TestSupport;
 
 namespace GrowDash.Engine.Tests.Content;
 

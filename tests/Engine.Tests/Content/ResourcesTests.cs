@@ -2,6 +2,7 @@ using System.Collections;
 using GrowDash.Engine.Content;
 using GrowDash.Engine.Core;
 using GrowDash.Engine.Hosting;
+using GrowDash.TestSupport;
 using Object = GrowDash.Engine.Core.Object;
 
 namespace GrowDash.Engine.Tests.Content;

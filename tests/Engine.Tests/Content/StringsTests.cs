@@ -1,6 +1,7 @@
 using GrowDash.Engine.Content;
 using GrowDash.Engine.Core;
 using GrowDash.Engine.Hosting;
+using GrowDash.TestSupport;
 
 namespace GrowDash.Engine.Tests.Content;
 

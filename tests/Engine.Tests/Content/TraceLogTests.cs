@@ -2,6 +2,7 @@ using System.Text.Json;
 using GrowDash.Engine.Content;
 using GrowDash.Engine.Core;
 using GrowDash.Engine.Hosting;
+using GrowDash.TestSupport;
 
 namespace GrowDash.Engine.Tests.Content;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using GrowDash.Engine.Core;
 using GrowDash.Engine.Tests.Content;
+using GrowDash.TestSupport;
 using Debug = GrowDash.Engine.Core.Debug;
 
 namespace GrowDash.Engine.Tests.Core;

@@ -1,5 +1,6 @@
 using GrowDash.Engine.Core;
 using GrowDash.Engine.UI;
+using GrowDash.TestSupport;
 using GrowDash.TestSupport.Fakes;
 using Vantok.HyperCasual;
 using Vantok.Tests.Hub;

@@ -1,6 +1,7 @@
 using GrowDash.Engine.Core;
 using GrowDash.Engine.Hosting;
 using GrowDash.Platform.Haptics;
+using GrowDash.TestSupport;
 using GrowDash.TestSupport.Fakes;
 using Vantok.HyperCasual;
 using Vantok.Tests.Hub;

@@ -4,6 +4,7 @@ using GrowDash.Engine.Content;
 using GrowDash.Engine.Core;
 using GrowDash.Engine.Hosting;
 using GrowDash.Engine.Rendering;
+using GrowDash.TestSupport;
 using GrowDash.TestSupport.Fakes;
 using Vantok.HyperCasual;
 using Vantok.Tests.Ads;
@@ -38,7 +39,7 @@ sealed class HubRig : IDisposable
     public int ScreenWidth { get; }
     public int ScreenHeight { get; }
     public float ScreenDpi { get; set; }
-    public ManualClock Clock { get; } = new();
+    public ManualClock Clock { get; } = new(new DateTimeOffset(2026, 12, 23, 5, 0, 0, TimeSpan.Zero));
     public HeadlessHost Host { get; private set; } = null!;
     public AnalyticsServiceFake Analytics { get; private set; } = null!;
     public SystemService Hub { get; private set; } = null!;

@@ -1,6 +1,7 @@
 using GrowDash.Engine.Hosting;
 using GrowDash.Platform.Haptics;
 using GrowDash.Platform.Review;
+using GrowDash.TestSupport;
 using GrowDash.TestSupport.Fakes;
 using Vantok.HyperCasual;
 

@@ -1,5 +1,6 @@
 using GrowDash.Engine.Audio;
 using GrowDash.Engine.Core;
+using GrowDash.TestSupport;
 
 namespace Vantok.Tests.Sound;
 

@@ -2,6 +2,7 @@ using GrowDash.Engine.Audio;
 using GrowDash.Engine.Content;
 using GrowDash.Engine.Core;
 using GrowDash.Engine.Hosting;
+using GrowDash.TestSupport;
 using Vantok;
 
 namespace Vantok.Tests.Sound;

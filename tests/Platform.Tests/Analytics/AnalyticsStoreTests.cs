@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using GrowDash.Engine.Core;
 using GrowDash.Engine.Hosting;
 using GrowDash.Platform.Analytics;
+using GrowDash.TestSupport;
 using Microsoft.Data.Sqlite;
 
 namespace GrowDash.Platform.Tests.Analytics;

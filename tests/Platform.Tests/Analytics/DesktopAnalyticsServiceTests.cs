@@ -1,6 +1,7 @@
 using System.Text.Json;
 using GrowDash.Engine.Content;
 using GrowDash.Platform.Analytics;
+using GrowDash.TestSupport;
 
 namespace GrowDash.Platform.Tests.Analytics;
 

@@ -1,12 +1,11 @@
-namespace GrowDash.Platform.Tests.Analytics;
+namespace GrowDash.TestSupport;
 
-/// <summary>A fresh folder per test, removed afterwards.</summary>
-sealed class TempFolder : IDisposable
+/// <summary>A fresh folder under /tmp, deleted with everything in it on dispose.</summary>
+public sealed class TempFolder : IDisposable
 {
     public TempFolder()
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "growdash-analytics-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path);
+        Path = Directory.CreateTempSubdirectory("growdash-test-").FullName;
     }
 
     public string Path { get; }

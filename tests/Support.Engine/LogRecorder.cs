@@ -1,6 +1,6 @@
 using GrowDash.Engine.Core;
 
-namespace GrowDash.Engine.Tests.Content;
+namespace GrowDash.TestSupport;
 
 /// <summary>Records every log entry while alive.</summary>
 public sealed class LogRecorder : IDisposable
