@@ -54,6 +54,17 @@ if ! dotnet build "$ROOT/GrowDash.sln" -c "$CONFIG" -nologo -v quiet -clp:Errors
     exit 1
 fi
 
+# --- the code's format: whitespace, style and analyzer fixes that `dotnet format` would make ------------
+# One failure in the final count when anything would change; the files are listed (run `dotnet format` to fix).
+format_broken=0
+say "checking the format (dotnet format --verify-no-changes)"
+if ! format_log="$(dotnet format "$ROOT/GrowDash.sln" --verify-no-changes --no-restore 2>&1)"; then
+    say "dotnet format would change these files (run: dotnet format GrowDash.sln):"
+    grep -oE '^[^(]+\.cs' <<<"$format_log" | sed "s|^$ROOT/||" | sort -u
+    [ -n "$(grep -oE '^[^(]+\.cs' <<<"$format_log")" ] || tail -n 20 <<<"$format_log"
+    format_broken=1
+fi
+
 # --- a display of our own -----------------------------------------------------------------------
 XVFB_PID=""
 stop_display() {
@@ -177,6 +188,6 @@ for project in "${projects[@]}"; do
 done
 
 stop_all
-broken=$((broken + sound_broken))
+broken=$((broken + sound_broken + format_broken))
 echo "$passed passed, $((failed + broken)) failed"
 [ $failed -eq 0 ] && [ $broken -eq 0 ] && [ ${#projects[@]} -gt 0 ]

@@ -40,9 +40,9 @@ public sealed class AudioClip : Core.Object
     public static AudioClip Create(string name, int lengthSamples, int channels, int frequency, bool stream = false)
     {
         ArgumentNullException.ThrowIfNull(name);
-        if (lengthSamples < 0) throw new ArgumentOutOfRangeException(nameof(lengthSamples));
-        if (channels < 1) throw new ArgumentOutOfRangeException(nameof(channels));
-        if (frequency < 1) throw new ArgumentOutOfRangeException(nameof(frequency));
+        ArgumentOutOfRangeException.ThrowIfNegative(lengthSamples);
+        ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(frequency, 1);
         return new AudioClip(name, lengthSamples, channels, frequency, new float[lengthSamples * channels], null);
     }
 

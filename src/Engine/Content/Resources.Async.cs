@@ -15,7 +15,7 @@ public static partial class Resources
     public static bool waitForReadsAtEndOfFrame { get; set; } = true;
 
     /// <summary>Starts loading <paramref name="path"/>; the file is read and decoded on a worker thread.</summary>
-    public static ResourceRequest LoadAsync(string path) => LoadAsync(path, typeof(Object));
+    public static ResourceRequest LoadAsync(string path) => LoadAsync<Object>(path);
 
     public static ResourceRequest LoadAsync<T>(string path) where T : Object => LoadAsync(path, typeof(T));
 

@@ -68,7 +68,7 @@ public static partial class Resources
     /// <summary>The asset of type <typeparamref name="T"/> at <paramref name="path"/>, or null when there is none (a file that cannot be loaded is logged as an error).</summary>
     public static T? Load<T>(string path) where T : Object => Load(path, typeof(T)) as T;
 
-    public static Object? Load(string path) => Load(path, typeof(Object));
+    public static Object? Load(string path) => Load<Object>(path);
 
     public static Object? Load(string path, Type systemTypeInstance)
     {

@@ -30,7 +30,7 @@ public abstract partial class Object
 
     public override string ToString() => $"{name} ({GetType().Name})";
 
-    public override bool Equals(object? other) => ReferenceEquals(this, other);
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj);
 
     public override int GetHashCode() => instanceId;
 

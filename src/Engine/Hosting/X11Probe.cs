@@ -25,7 +25,7 @@ internal static partial class X11Probe
                 var connection = XOpenDisplay(display);
                 if (connection != IntPtr.Zero)
                 {
-                    XCloseDisplay(connection);
+                    _ = XCloseDisplay(connection);
                     reason = "";
                     return true;
                 }

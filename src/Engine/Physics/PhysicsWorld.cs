@@ -15,7 +15,7 @@ namespace GrowDash.Engine.Physics;
 /// and back). Created on first use by <see cref="Scene.GetModule{T}"/>; everything it holds is released by
 /// <see cref="Unload"/>.
 /// </summary>
-internal sealed partial class PhysicsWorld : SceneModule
+internal sealed partial class PhysicsWorld : SceneModule, IDisposable
 {
     /// <summary>Friction of every body (Unity's default material).</summary>
     internal const float DefaultFriction = 0.6f;
@@ -99,6 +99,9 @@ internal sealed partial class PhysicsWorld : SceneModule
         if (!unloaded)
             transforms.Interpolate();
     }
+
+    /// <summary>The same as <see cref="Unload"/>, which the scene calls.</summary>
+    public void Dispose() => Unload();
 
     protected internal override void Unload()
     {

@@ -9,19 +9,18 @@ public static class DOTween
 {
     static DOTween() => StaticState.Register(typeof(DOTween), ResetDefaults);
 
-
     /// <summary>Ease of tweens that set none.</summary>
-    public static Ease defaultEaseType = Ease.OutQuad;
-    public static LoopType defaultLoopType = LoopType.Restart;
+    public static Ease defaultEaseType { get; set; } = Ease.OutQuad;
+    public static LoopType defaultLoopType { get; set; } = LoopType.Restart;
     /// <summary>Kill tweens when they complete (otherwise they stay, complete, until killed).</summary>
-    public static bool defaultAutoKill = true;
+    public static bool defaultAutoKill { get; set; } = true;
     /// <summary>
     /// Reuse killed tweens for new ones (no allocation per tween). Off by default: a recycled tween may be
     /// handed out again, so a caller that keeps a reference after the kill would control someone else's tween.
     /// </summary>
-    public static bool defaultRecyclable;
+    public static bool defaultRecyclable { get; set; }
     /// <summary>Multiplies the time step of every tween.</summary>
-    public static float timeScale = 1f;
+    public static float timeScale { get; set; } = 1f;
 
     /// <summary>Puts the defaults above back (a host starts).</summary>
     public static void ResetDefaults()

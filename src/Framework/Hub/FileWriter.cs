@@ -74,8 +74,10 @@ public sealed class FileWriter
         FileStream? file = null;
         try
         {
+            // Checked before the file is opened, so a write with nothing to write fails without emptying the file.
+            ArgumentNullException.ThrowIfNull(item.bytes);
             file = new FileStream(item.path, FileMode.Create, FileAccess.Write, FileShare.Read, 4096, useAsync: true);
-            await file.WriteAsync(item.bytes, 0, item.bytes.Length).ConfigureAwait(false);
+            await file.WriteAsync(item.bytes.AsMemory()).ConfigureAwait(false);
         }
         catch (Exception e)
         {
@@ -102,7 +104,7 @@ public sealed class FileWriter
         {
             file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, useAsync: true);
             bytes = new byte[file.Length];
-            await file.ReadAsync(bytes, 0, bytes.Length).ConfigureAwait(false);
+            await file.ReadExactlyAsync(bytes.AsMemory()).ConfigureAwait(false);
         }
         catch (Exception e)
         {

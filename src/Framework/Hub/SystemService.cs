@@ -106,7 +106,7 @@ public partial class SystemService : Behaviour
         FollowWindowSize();
     }
 
-    protected override void OnApplicationPause(bool pause) => HandlePause(pause);
+    protected override void OnApplicationPause(bool paused) => HandlePause(paused);
 
     // A second pause while suspended, or a resume while not suspended, changes nothing. Nothing is saved here.
     internal void HandlePause(bool pause)

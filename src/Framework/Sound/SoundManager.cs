@@ -8,6 +8,7 @@ namespace Vantok;
 /// cache, all levels in decibels. Start-up runs when the component wakes, so give the settings before its
 /// object becomes active (build the object inactive, set the fields, then activate it).
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "A component: the engine destroys it, and OnDestroy disposes its clip cache")]
 public sealed partial class SoundManager : Behaviour
 {
     /// <summary>Overlap value that turns a music request into a reservation behind the current music.</summary>

@@ -6,7 +6,7 @@ namespace GrowDash.Engine.Rendering.Gpu;
 /// The few OpenGL entry points raylib does not expose (or exposes without their arguments), resolved from
 /// the current context through <c>glXGetProcAddressARB</c>. Valid only after the window's context exists.
 /// </summary>
-internal static unsafe class GlNative
+internal static unsafe partial class GlNative
 {
     public const int FRAMEBUFFER = 0x8D40, READ_FRAMEBUFFER = 0x8CA8, DRAW_FRAMEBUFFER = 0x8CA9, RENDERBUFFER = 0x8D41;
     public const int COLOR_ATTACHMENT0 = 0x8CE0, DEPTH_ATTACHMENT = 0x8D00;
@@ -15,8 +15,8 @@ internal static unsafe class GlNative
     public const int TEXTURE_2D = 0x0DE1, TEXTURE_COMPARE_MODE = 0x884C, TEXTURE_COMPARE_FUNC = 0x884D, COMPARE_REF_TO_TEXTURE = 0x884E, LEQUAL = 0x0203;
     public const int CW = 0x0900, CCW = 0x0901, MAX_SAMPLES = 0x8D57, FRAMEBUFFER_COMPLETE = 0x8CD5;
 
-    [DllImport("libGL.so.1", EntryPoint = "glXGetProcAddressARB")]
-    static extern IntPtr GetProcAddress([MarshalAs(UnmanagedType.LPStr)] string name);
+    [LibraryImport("libGL.so.1", EntryPoint = "glXGetProcAddressARB", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr GetProcAddress(string name);
 
     static bool loaded;
     static delegate* unmanaged<int, void> frontFace;
