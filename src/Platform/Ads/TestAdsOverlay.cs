@@ -1,9 +1,9 @@
 using System.Numerics;
 using System.Text;
+using GrowDash.Engine.Content;
 using GrowDash.Engine.Core;
 using GrowDash.Engine.Rendering;
 using GrowDash.Engine.UI;
-using GrowDash.Engine.Content;
 
 namespace GrowDash.Platform.Ads;
 

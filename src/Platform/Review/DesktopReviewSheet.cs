@@ -1,8 +1,8 @@
 using System.Numerics;
+using GrowDash.Engine.Content;
 using GrowDash.Engine.Core;
 using GrowDash.Engine.Rendering;
 using GrowDash.Engine.UI;
-using GrowDash.Engine.Content;
 
 namespace GrowDash.Platform.Review;
 
