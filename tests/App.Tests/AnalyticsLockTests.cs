@@ -48,7 +48,7 @@ public sealed partial class AnalyticsLockTests : IDisposable
         var kept = int.Parse(KeptCount().Match(report).Groups[1].Value);
         Assert.True(kept >= 3, report);
         Assert.Contains(Database + ".pending", report);
-        Assert.Contains(report[report.IndexOf("analytics: ")..], File.ReadAllText(Path.Combine(Data, "growdash.log")));
+        Assert.Contains(report[(report.IndexOf("analytics: "))..], File.ReadAllText(Path.Combine(Data, "growdash.log")));
         Assert.Equal(before, Scalar("SELECT COUNT(*) FROM events"));
 
         var next = GrowDashProcess.Run(["--headless", "--frames", "5", "--data-dir", Data]);

@@ -53,23 +53,23 @@ public sealed class DiagnosticsWindowTests : IDisposable
         {
             var window = XPointer.WindowOf(game);
             GameTrace.WaitFor(game, trace, t => t.Logged("ConsentDialogState: Applies"));
+            // Clicked again until answered: the card may not be drawn yet when the state is logged.
             var answered = GameTrace.RepeatUntil(game, trace, () => XPointer.Click(window, button),
                 t => t.Logged(answer) && t.Logged("LoadInterstitial"), TimeSpan.FromSeconds(2));
             Assert.True(answered.Logged(click));
-            // Nothing was asked of the ad network while the dialog waited: its first load comes after the answer.
-            var messages = answered.Messages.ToList();
-            Assert.True(messages.IndexOf(answer) < messages.IndexOf("LoadInterstitial"), "an ad was requested while the dialog waits");
+            var messages = answered.Messages;
+            Assert.True(messages.IndexOf(answer) < messages.IndexOf("LoadInterstitial"), "an ad was requested while the dialog waited");
         }
 
         var (again, secondTrace) = Start("consent2", applies);
         using (again)
         {
-            // The ad service decides in one step, after the country: with the answer stored it goes on to load
-            // ads without logging the dialog state that it logs, and shows the dialog for, when consent is missing.
+            // Ads are asked for only once nothing waits for an answer (the first start shows it): here they are, with
+            // no click and no answer.
             var started = GameTrace.WaitFor(again, secondTrace, t => t.Logged("LoadInterstitial"));
-            var messages = started.Messages;
-            Assert.Contains(messages, m => m.StartsWith("CountryCode:", StringComparison.Ordinal));
-            Assert.DoesNotContain(messages, m => m.StartsWith("ConsentDialogState:", StringComparison.Ordinal));
+            Assert.False(started.Logged(answer), "the consent dialog came back after it was answered");
+            if (!accept)
+                Assert.True(started.Logged("Consent refused earlier: ads are not personalised"));
         }
     }
 

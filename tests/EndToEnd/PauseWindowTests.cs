@@ -79,11 +79,10 @@ public sealed class PauseWindowTests : IDisposable
         using var game = RunningGame.Start(["--data-dir", data, "--trace", trace, "--input-script", EscapeAt(30)]);
         var window = XPointer.WindowOf(game);
         GameTrace.WaitFor(game, trace, t => t.Frames("pause", r => r.GetProperty("paused").GetBoolean()).Count > 0);
-        Thread.Sleep(300);
 
-        XPointer.Click(window, Resume, pauseMs: 150);
-
-        var resumed = GameTrace.WaitFor(game, trace, t => t.Frames("pause", r => !r.GetProperty("paused").GetBoolean()).Count > 0);
+        // Pressed again until the game resumes: the pause screen may not be drawn yet when the pause is traced.
+        var resumed = GameTrace.RepeatUntil(game, trace, () => XPointer.Click(window, Resume, pauseMs: 150),
+            t => t.Frames("pause", r => !r.GetProperty("paused").GetBoolean()).Count > 0, TimeSpan.FromSeconds(2));
         Assert.True(resumed.Logged("PauseScreen: resume"));
     }
 }

@@ -99,6 +99,7 @@ internal sealed partial class PhysicsWorld : SceneModule, IDisposable
         if (!unloaded)
             transforms.Interpolate();
     }
+
     /// <summary>The same as <see cref="Unload"/>, which the scene calls.</summary>
     public void Dispose() => Unload();
 

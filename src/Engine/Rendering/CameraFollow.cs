@@ -22,7 +22,7 @@ public sealed class CameraFollow : Behaviour
     /// <summary>Seconds to turn about 63% of the way to the wanted rotation.</summary>
     public float rotationSmoothTime { get; set; } = 0.1f;
 
-    /// <summary>When the wanted position is farther than this (world units), the rig jumps there (a teleport, a level restart).</summary>
+    /// <summary>When the wanted position is farther than this (world units), the rig jumps there (a teleport, a scene restart).</summary>
     public float snapDistance { get; set; } = 25f;
 
     /// <summary>Jumps straight to the wanted pose (on start and after teleports).</summary>

@@ -4,7 +4,7 @@ using GrowDash.Engine.Rendering.Gpu;
 namespace GrowDash.Engine.Rendering;
 
 /// <summary>
-/// Finds the faces of built-in cubes that touch another cube of the same batch face to face (walls of
+/// Finds the faces of built-in cubes that touch another cube of the same batch face to face (stacks of
 /// blocks) and marks them hidden in the instances, so that neither pass spends triangle setup on them.
 /// Only cubes that are axis-aligned, uniformly scaled and sit on a half-size grid take part; any other
 /// instance keeps all its faces. One per renderer; allocation-free once its table has grown.

@@ -7,7 +7,7 @@ namespace GrowDash.Engine.Rendering.Gpu;
 /// A batch of built-in cubes written out as world-space quads, one frame at a time, keeping only the faces
 /// a pass can see: not hidden by a neighbour (<see cref="CubeGrid"/>) and turned towards the eye (lit pass)
 /// or towards the light (shadow pass). The software rasteriser transforms vertices and sets up triangles on
-/// the submitting thread, per instance; a cube wall drawn as one array of its two or three facing quads per
+/// the submitting thread, per instance; a stack of cubes drawn as one array of its two or three facing quads per
 /// block costs a fraction of 1000 instanced 24-vertex cubes. Owned by <see cref="GpuCache"/>.
 /// </summary>
 internal sealed unsafe class CubeFaces

@@ -4,7 +4,7 @@ namespace GrowDash.Engine.Rendering.Gpu;
 /// The GPU forms of one <see cref="Mesh"/>: the full geometry; the same triangles over welded positions
 /// (a cube's 24 vertices become 8), which the shadow pass always uses and the lit pass uses for flat-shaded
 /// untextured meshes (normals then come from screen-space derivatives); and one instance buffer for both.
-/// Software vertex processing costs per vertex, so welding cuts a cube wall's vertex work by two thirds.
+/// Software vertex processing costs per vertex, so welding cuts a stack of cubes' vertex work by two thirds.
 /// </summary>
 internal sealed class GpuModel
 {
