@@ -71,17 +71,21 @@ public sealed class PauseWindowTests : IDisposable
         Assert.True(r > 220 && g > 160 && b < 100, $"no yellow Resume button at its place: {r},{g},{b}");
     }
 
-    [Fact]
-    public void ResumePressedWithTheMouse_ResumesTheGame()
+    /// <summary>Also on an emulated phone (a 443 × 960 window), where the card is scaled to the narrower width.</summary>
+    [Theory]
+    [InlineData("", 270, 595)]
+    [InlineData("1080x2340@420", 221, 574)]
+    public void ResumePressedWithTheMouse_ResumesTheGame(string phone, int x, int y)
     {
         var data = Path.Combine(folder, "data");
         var trace = Path.Combine(folder, "trace.jsonl");
-        using var game = RunningGame.Start(["--data-dir", data, "--trace", trace, "--input-script", EscapeAt(30)]);
+        string[] screen = phone.Length > 0 ? ["--screen", phone] : [];
+        using var game = RunningGame.Start(["--data-dir", data, "--trace", trace, "--input-script", EscapeAt(30), .. screen]);
         var window = XPointer.WindowOf(game);
         GameTrace.WaitFor(game, trace, t => t.Frames("pause", r => r.GetProperty("paused").GetBoolean()).Count > 0);
 
         // Pressed again until the game resumes: the pause screen may not be drawn yet when the pause is traced.
-        var resumed = GameTrace.RepeatUntil(game, trace, () => XPointer.Click(window, Resume, pauseMs: 150),
+        var resumed = GameTrace.RepeatUntil(game, trace, () => XPointer.Click(window, (x, y), pauseMs: 150),
             t => t.Frames("pause", r => !r.GetProperty("paused").GetBoolean()).Count > 0, TimeSpan.FromSeconds(2));
         Assert.True(resumed.Logged("PauseScreen: resume"));
     }
