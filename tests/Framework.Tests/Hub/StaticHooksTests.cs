@@ -26,6 +26,6 @@ public class StaticHooksTests
         Assert.IsType<DesktopReviewManager>(StoreReview.createManager());
         Assert.IsType<DesktopHaptics>(Vibrator.deviceFactory());
         Assert.Null(AdKeys.AppTypes);
-        Assert.Same(TimeProvider.System, SoundManager.clock);
+        Assert.Same(GrowDash.Engine.Core.WallClock.provider, SoundManager.clock);
     }
 }
