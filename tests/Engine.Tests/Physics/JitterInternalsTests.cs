@@ -102,59 +102,54 @@ public class JitterInternalsTests
     /// </summary>
     private static Run Play(JitterFeature publicPath)
     {
+        using var host = Host();
+        // Before the scene's world is made: the world readies its pools as it is made.
         JitterInternals.ForcePublicPath(publicPath);
-        try
+        PhysicsThreads.threadCount = 4;
+        PhysicsThreads.minContacts = 0;
+        var lines = new List<string>();
+        Ground().AddComponent<CollisionJournal>().lines = lines;
+        var bodies = new List<Rigidbody>();
+        for (int i = 0; i < 96; i++)
         {
-            using var host = Host();
-            PhysicsThreads.threadCount = 4;
-            PhysicsThreads.minContacts = 0;
-            var lines = new List<string>();
-            Ground().AddComponent<CollisionJournal>().lines = lines;
-            var bodies = new List<Rigidbody>();
-            for (int i = 0; i < 96; i++)
-            {
-                var block = Box($"block{i}", new Vector3(2f + i / 24 * 0.51f, 0.25f + i % 6 * 0.5005f, (i / 6 % 4 - 1.5f) * 0.51f));
-                block.transform.localScale = new Vector3(0.5f);
-                block.AddComponent<CollisionJournal>().lines = lines;
-                bodies.Add(block.GetComponent<Rigidbody>()!);
-            }
-            var loner = Box("loner", new Vector3(-6f, 0.5f, 4f));
-            bodies.Add(loner.GetComponent<Rigidbody>()!);
-            var heavy = Box("heavy", new Vector3(0f, 0.5f, 0f));
-            var heavyBody = heavy.GetComponent<Rigidbody>()!;
-            heavyBody.mass = 50f;
-            heavyBody.collisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
-            heavy.AddComponent<CollisionJournal>().lines = lines;
-            bodies.Add(heavyBody);
-            var ball = new GameObject("ball");
-            ball.transform.position = new Vector3(3f, 1.5f, -8f);
-            ball.transform.localScale = new Vector3(0.3f);
-            ball.AddComponent<SphereCollider>();
-            var ballBody = ball.AddComponent<Rigidbody>();
-            ballBody.collisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
-            ballBody.useGravity = false;
-            ballBody.velocity = new Vector3(0f, 0f, 40f);
-            ball.AddComponent<CollisionJournal>().lines = lines;
-            bodies.Add(ballBody);
-            var zone = Box("zone", new Vector3(4f, 0.5f, 0f), body: false, trigger: true);
-            zone.transform.localScale = new Vector3(1f, 1f, 3f);
-            zone.AddComponent<TriggerLog>().onEnter = other => lines.Add($"{Time.frameCount}: zone Enter {other.name}");
+            var block = Box($"block{i}", new Vector3(2f + i / 24 * 0.51f, 0.25f + i % 6 * 0.5005f, (i / 6 % 4 - 1.5f) * 0.51f));
+            block.transform.localScale = new Vector3(0.5f);
+            block.AddComponent<CollisionJournal>().lines = lines;
+            bodies.Add(block.GetComponent<Rigidbody>()!);
+        }
+        var loner = Box("loner", new Vector3(-6f, 0.5f, 4f));
+        bodies.Add(loner.GetComponent<Rigidbody>()!);
+        var heavy = Box("heavy", new Vector3(0f, 0.5f, 0f));
+        var heavyBody = heavy.GetComponent<Rigidbody>()!;
+        heavyBody.mass = 50f;
+        heavyBody.collisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
+        heavy.AddComponent<CollisionJournal>().lines = lines;
+        bodies.Add(heavyBody);
+        var ball = new GameObject("ball");
+        ball.transform.position = new Vector3(3f, 1.5f, -8f);
+        ball.transform.localScale = new Vector3(0.3f);
+        ball.AddComponent<SphereCollider>();
+        var ballBody = ball.AddComponent<Rigidbody>();
+        ballBody.collisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
+        ballBody.useGravity = false;
+        ballBody.velocity = new Vector3(0f, 0f, 40f);
+        ball.AddComponent<CollisionJournal>().lines = lines;
+        bodies.Add(ballBody);
+        var zone = Box("zone", new Vector3(4f, 0.5f, 0f), body: false, trigger: true);
+        zone.transform.localScale = new Vector3(1f, 1f, 3f);
+        zone.AddComponent<TriggerLog>().onEnter = other => lines.Add($"{Time.frameCount}: zone Enter {other.name}");
 
-            for (int frame = 0; frame < 160; frame++)
-            {
-                if (frame < 100)
-                    heavyBody.AddForce(new Vector3(50f * MathF.Max(2f - heavyBody.velocity.X, 0f), 0f, 0f), ForceMode.Impulse);
-                if (frame == 80)
-                    GrowDash.Engine.Physics.Physics.TrimExcess();
-                if (frame == 120)
-                    loner.GetComponent<Rigidbody>()!.velocity = new Vector3(0f, 3f, 0f);
-                host.RunFrames(1);
-            }
-            return new Run(lines, bodies.Select(b => b.position).ToList(), bodies.Select(b => b.rotation).ToList());
-        }
-        finally
+        Assert.Equal(publicPath == JitterFeature.None, JitterInternals.Has(publicPath == JitterFeature.None ? JitterFeature.All : publicPath));
+        for (int frame = 0; frame < 160; frame++)
         {
-            JitterInternals.ForcePublicPath(JitterFeature.None);
+            if (frame < 100)
+                heavyBody.AddForce(new Vector3(50f * MathF.Max(2f - heavyBody.velocity.X, 0f), 0f, 0f), ForceMode.Impulse);
+            if (frame == 80)
+                GrowDash.Engine.Physics.Physics.TrimExcess();
+            if (frame == 120)
+                loner.GetComponent<Rigidbody>()!.velocity = new Vector3(0f, 3f, 0f);
+            host.RunFrames(1);
         }
+        return new Run(lines, bodies.Select(b => b.position).ToList(), bodies.Select(b => b.rotation).ToList());
     }
 }

@@ -95,6 +95,14 @@ internal static class JitterInternals
     private static JitterFeature found, forcedOff;
     private static bool resolved;
 
+    // What a test may switch (the forced public paths, strictness) goes back to the defaults at each host start; what
+    // was found in the loaded Jitter2 stays.
+    static JitterInternals() => StaticState.Register(typeof(JitterInternals), () =>
+    {
+        forcedOff = JitterFeature.None;
+        strict = StrictByDefault();
+    });
+
     /// <summary>The members that were missing at <see cref="Resolve"/> (empty when all were found).</summary>
     internal static IReadOnlyList<Member> missing { get; private set; } = [];
 
