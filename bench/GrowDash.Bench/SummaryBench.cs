@@ -43,8 +43,9 @@ public sealed partial class SummaryBench : IBench
         // Steady play: the level played again in the same world, every thread, from frame 600 to the frame before its end.
         double bytesPerFrame = Number(SteadyBytes().Matches(sim).Last(), "bytes");
 
-        // Every shipped level with the bot: the slowest one's speed and name.
-        var sweep = Child("level-sweep");
+        // Every shipped level with the bot: the slowest one's speed and name (median of runs 2-5 per level: one slow
+        // run on a busy machine does not make a level the slowest).
+        var sweep = Child("level-sweep", "5");
         var slowestLevel = SlowestLevel().Match(sweep);
         double minLevelSpeed = Number(slowestLevel, "speed");
         string minLevelName = slowestLevel.Groups["name"].Value;
