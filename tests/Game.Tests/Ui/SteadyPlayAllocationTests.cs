@@ -33,6 +33,11 @@ public sealed class SteadyPlayAllocationTests : IDisposable
         SceneManager.LoadSceneNow("Game");
         // Past the load, the first touch and first-use costs (pools, glyphs), short of the banner's next impression.
         fx.host.RunFrames(400);
+        // The analytics start finishes on a worker thread and logs when it is carried back; on a busy machine that
+        // can come after frame 400, and it belongs to start-up, not to steady play.
+        Assert.True(fx.host.RunUntil(() => fx.log.Any(e => e.message.StartsWith("FirebaseApp.CheckAndFixDependenciesAsync End", StringComparison.Ordinal)), 600),
+            "the analytics start never finished");
+        fx.host.RunFrames(2);
         var main = Object.FindObjectOfType<Main>()!;
         int ended = 0;
         main.LevelEnded += (_, _, _) => ended++;
