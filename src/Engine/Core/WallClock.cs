@@ -1,7 +1,7 @@
 namespace GrowDash.Engine.Core;
 
 /// <summary>
-/// The wall clock that the game's decisions read (level and suspension times, the first-open time, sound end
+/// The wall clock that a game's decisions read (play and suspension times, a first-open time, sound end
 /// estimates, haptics pacing). <see cref="provider"/> passes every reading to the source in use: the system clock,
 /// or a recorder or replay put in by <see cref="Use"/>. Code that must be replayable reads time here, never from
 /// <see cref="DateTime.Now"/> or <see cref="TimeProvider.System"/>.

@@ -4,7 +4,7 @@ using System.Runtime.CompilerServices;
 namespace GrowDash.Engine.Physics;
 
 /// <summary>
-/// Exact contact generation for two boxes, the pair a crumbling wall makes by the hundred: the separating-axis
+/// Exact contact generation for two boxes, the pair a collapsing stack of blocks makes by the hundred: the separating-axis
 /// test over the 15 candidate axes finds the axis of least penetration; a face axis gives the incident face of the
 /// other box clipped against the reference face (up to four points, the ones spanning the largest area), an
 /// edge–edge axis the closest points of the two edges. One pass with no iteration, a few times cheaper than

@@ -6,15 +6,15 @@ namespace GrowDash.Engine.Physics;
 
 /// <summary>
 /// The size of Jitter2's table of potential pairs. Jitter2 2.13 makes it 16384 slots and never smaller, and its
-/// narrow phase walks every slot at each step: in a quiet step (the runner and a few gems awake, a handful of
+/// narrow phase walks every slot at each step: in a quiet step (one moving body and a few triggers awake, a handful of
 /// pairs) that walk was most of Jitter2's time. The world keeps two tables instead: <see cref="QuietSlots"/>
-/// slots while few bodies move, <see cref="BusySlots"/> from the moment many may (a wall is built or wakes):
+/// slots while few bodies move, <see cref="BusySlots"/> from the moment many may (a stack of blocks is built or wakes):
 /// before a step, when code places bodies, and inside the step once Jitter2 has woken the bodies due to move
 /// (before it adds their new pairs). The quiet table gives way before it is a quarter full, so Jitter2 (which
 /// doubles a table past half full, straight to 16384, allocating it) does not have to. Both tables are made at
 /// load and reused, and a swap places the pairs exactly where Jitter2's own resize would: the pairs, and what
 /// each step finds in them, stay the same; only the walk over empty slots gets shorter. While the busy table is
-/// in use (a wall flying apart, then settling), Jitter2's pruning of stale pairs (two sleeping bodies, boxes apart,
+/// in use (a stack of blocks flying apart, then settling), Jitter2's pruning of stale pairs (two sleeping bodies, boxes apart,
 /// removed bodies: pairs its narrow phase skips) runs faster than its own 1/128 of the table per step, so fewer
 /// dead pairs are walked and the quiet table comes back sooner. The table is not public in Jitter2
 /// (<see cref="JitterInternals"/>): without it (<see cref="JitterFeature.BroadPhasePairTable"/> off) the world keeps Jitter2's table.
@@ -33,8 +33,8 @@ internal sealed class BroadPhasePairTable
     private readonly World world;
 
     /// <summary>
-    /// Pairs an awake body may bring into the table in one step: its neighbours in a wall of blocks (about four per
-    /// block when a whole wall wakes at once), with room to spare.
+    /// Pairs an awake body may bring into the table in one step: its neighbours in a stack of blocks (about four per
+    /// block when a whole stack wakes at once), with room to spare.
     /// </summary>
     private const int PairsPerMovingBody = 12;
 
@@ -94,7 +94,7 @@ internal sealed class BroadPhasePairTable
         }
         if (slots > QuietSlots && prune is not null)
         {
-            // The debris of a wall flying apart and settling: its stale pairs are pruned faster than Jitter2's 1/128 of
+            // The debris of a stack flying apart and settling: its stale pairs are pruned faster than Jitter2's 1/128 of
             // the table per step. Flying blocks' boxes are enlarged by their speed, so their pairs come and go by the
             // thousand: left to Jitter2, most of the table would be stale pairs.
             for (int i = 0; i < PruneRounds; i++)

@@ -4,7 +4,7 @@ using System.Runtime.CompilerServices;
 namespace GrowDash.Engine.Physics;
 
 /// <summary>
-/// Exact contacts of a capsule (the runners) with a box (track pieces, wall blocks), in the box's axes. The
+/// Exact contacts of a capsule (character bodies) with a box (static pieces, stacked blocks), in the box's axes. The
 /// squared distance from the capsule's segment to the solid box is a piecewise quadratic of the position along
 /// the segment, with a piece boundary wherever the segment crosses a face plane: each piece is minimised in
 /// closed form. A segment that reaches into the box is pushed out along the box face that needs the least travel.

@@ -63,7 +63,7 @@ internal sealed partial class LayerFilter
 
     /// <summary>
     /// Whether two shapes' world boxes (each holds its shape at the step's starting pose, and may hold its sweep over
-    /// the step) are clearly apart: half of a wall's block pairs are, and this test is a few times cheaper than
+    /// the step) are clearly apart: half of a block stack's pairs are, and this test is a few times cheaper than
     /// building the two oriented boxes for the separating-axis test, which would find no contact either.
     /// </summary>
     private static bool Apart(in JBoundingBox a, in JBoundingBox b) =>

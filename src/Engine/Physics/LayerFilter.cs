@@ -19,7 +19,7 @@ internal sealed partial class LayerFilter(PhysicsWorld owner, World world) : IBr
 {
     /// <summary>
     /// Penetration (world units) above which a contact found by MPR is refined by EPA. Jitter2 refines from
-    /// 0.02, where MPR's depth and normal already agree with EPA's (measured on the pairs of crumbling walls:
+    /// 0.02, where MPR's depth and normal already agree with EPA's (measured on the pairs of collapsing block stacks:
     /// normals within 0.3° on average, depths within 0.0005), and EPA against a capsule costs ~20 µs a pair.
     /// </summary>
     internal const float EpaDepth = 0.1f;

@@ -119,11 +119,11 @@ public static class Physics
     public static void SyncTransforms() => ActiveWorld().SyncTransforms();
 
     /// <summary>
-    /// Readies the active scene's physics world for the next level, after many bodies went (between levels): every
+    /// Readies the active scene's physics world for the next scene content, after many bodies went (between loads): every
     /// pooled contact island gets room for the largest island so far (capped; bigger ones are trimmed back), and the
-    /// physics library's pools get room to spare when the last level went beyond every one before. Without it pooled
+    /// physics library's pools get room to spare when the last content went beyond everything before. Without it pooled
     /// islands keep whatever size they last grew to, so a long run's memory creeps up and piles grow them in play.
-    /// It allocates only after a level bigger than any before, and never in a frame of play.
+    /// It allocates only after content bigger than any before, and never in a frame of play.
     /// </summary>
     public static void TrimExcess() => ActiveWorld().TrimExcess();
 

@@ -94,7 +94,7 @@ internal sealed class PhysicsBody
     /// <summary>
     /// Jitter2's ApplyImpulse (a dynamic body's velocity changes by the impulse times its inverse mass and the body
     /// wakes), without re-inserting a continuous body into the tree at each change of its velocity (4-5 µs: the
-    /// runner, pushed at every step, was re-inserted at every step). Its shapes' swept boxes are brought up to date,
+    /// character body, pushed at every step, was re-inserted at every step). Its shapes' swept boxes are brought up to date,
     /// and a shape goes back into the tree only once its box leaves the enlarged box the tree keeps for it, as
     /// Jitter2 does for moving bodies at the end of each step; those enlarged boxes still hold every shape, so the
     /// step and the queries find the same pairs and the bodies move the same. A shape due for re-insertion (its body

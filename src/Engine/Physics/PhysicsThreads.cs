@@ -6,8 +6,8 @@ namespace GrowDash.Engine.Physics;
 /// How the physics step uses threads. A step that starts with at least <see cref="minContacts"/> touching pairs
 /// of awake bodies runs multi-threaded on <see cref="threadCount"/> threads (the calling thread included); smaller
 /// steps run on the calling thread alone (waking the workers and splitting the step's work costs more than they
-/// save there: a crumbling picture wall, up to about 240 touching pairs, steps faster on one thread). Touching pairs
-/// predict a step's cost better than awake bodies: a freshly built wall of standing kinematic blocks is awake and
+/// save there: a collapsing stack of a few hundred blocks, up to about 240 touching pairs, steps faster on one thread). Touching pairs
+/// predict a step's cost better than awake bodies: a freshly built stack of standing kinematic blocks is awake and
 /// costs little, a crumbling one costs a few µs per pair single-threaded. Every callback still runs on the main
 /// thread after the step, in the same order either way.
 /// With <see cref="repeatable"/> (the default) the solver runs in Jitter2's deterministic mode: a run gives the

@@ -71,7 +71,7 @@ internal sealed partial class PhysicsWorld
     private void SyncAll(bool full, bool flags)
     {
         transforms.ForgetNotes();
-        // Bodies of one parent (the blocks of a wall) come one after the other: the parent's chain is summed once for them.
+        // Bodies of one parent (the blocks of one stack) come one after the other: the parent's chain is summed once for them.
         Transform? parent = null;
         int parentVersion = 0;
         for (int i = 0; i < bodies.Count; i++)

@@ -129,7 +129,7 @@ internal sealed partial class PhysicsWorld : SceneModule, IDisposable
 
     // ---- registration ----
 
-    /// <summary>Readies the native world's pools for the next level (see <see cref="Physics.TrimExcess"/>).</summary>
+    /// <summary>Readies the native world's pools for the next content (see <see cref="Physics.TrimExcess"/>).</summary>
     internal void TrimExcess()
     {
         if (unloaded)
@@ -147,7 +147,7 @@ internal sealed partial class PhysicsWorld : SceneModule, IDisposable
         collider.cachedLayer = collider.gameObject.layer;
         collider.cachedTrigger = collider.isTrigger;
         collider.shapeDirty = true;
-        // Made here, at load, rather than at the collider's first overlap during play (a gem's, a marker's).
+        // Made here, at load, rather than at the collider's first overlap during play (a pickup's, a marker's).
         collider.pairKeys ??= pools.NewPairList(collider);
         if (collider.cachedTrigger)
             triggers.Add(collider);

@@ -10,7 +10,7 @@ namespace GrowDash.Engine.Physics;
 /// watched; a change of one notes it, and the sync looks only at the bodies at or below noted transforms, at the
 /// bodies whose colliders changed and at those with colliders on child transforms, instead of at every body. The
 /// world's own writes (poses after the step, interpolation) are not noted: it keeps those bodies in step itself;</item>
-/// <item>bodies to transforms after the step (the write-back). The blocks of a wall share one parent, so its world
+/// <item>bodies to transforms after the step (the write-back). The blocks of a stack share one parent, so its world
 /// matrices are worked out once per parent pose instead of once per body; the results are the ones the transform's
 /// own setters and getters give;</item>
 /// <item>smooth drawing of rigidbodies between fixed steps. After each step a transform holds its body's pose; after

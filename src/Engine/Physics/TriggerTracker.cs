@@ -53,7 +53,7 @@ internal sealed class TriggerTracker(PhysicsWorld owner)
     /// <summary>
     /// Puts the static body of a trigger to sleep once code has placed or reshaped it. It never makes contacts; awake
     /// (Jitter2 keeps a new or moved body awake for a second) it only keeps its pairs with the resting bodies inside
-    /// it (a wall's standing blocks) in the pair table, which is walked at every step. Its overlaps are found by the
+    /// it (a stack's standing blocks) in the pair table, which is walked at every step. Its overlaps are found by the
     /// trigger search, asleep or not.
     /// </summary>
     internal static void RestStaticTrigger(PhysicsBody body)
@@ -154,7 +154,7 @@ internal sealed class TriggerTracker(PhysicsWorld owner)
     /// <summary>The length <see cref="ReadyForNextLevel"/> last gave <see cref="moverBoxes"/>.</summary>
     private int moverBoxesMade;
 
-    /// <summary>The box around all movers (the debris of one wall): triggers elsewhere skip them with one test.</summary>
+    /// <summary>The box around all movers (the debris of one stack): triggers elsewhere skip them with one test.</summary>
     private JBoundingBox moversBox;
 
     /// <summary>Bodies placed or reshaped by code since the last trigger search (see <see cref="MarkChanged"/>).</summary>
@@ -380,7 +380,7 @@ internal sealed class TriggerTracker(PhysicsWorld owner)
         public void Add(in IDynamicTreeProxy item) => owner.TestCandidate(trigger, triggerResting, item);
     }
 
-    /// <summary>Between levels: the boxes of a step's movers get twice the most so far, so play does not grow them.</summary>
+    /// <summary>Between loads: the boxes of a step's movers get twice the most so far, so play does not grow them.</summary>
     /// <summary>The world unloads: everything is let go.</summary>
     internal void Clear()
     {

@@ -8,15 +8,15 @@ namespace GrowDash.Engine.Physics;
 
 /// <summary>
 /// Keeps Jitter2's sets, lists and pools, and the colliders' pair lists, from growing in the frames where a pile
-/// forms, so that steady play allocates nothing once a level of its kind has been played. They start small and grow
-/// to the most they ever held, which allocates while a wall crumbles into blocks:
+/// forms, so that steady play allocates nothing once content of its kind has been played. They start small and grow
+/// to the most they ever held, which allocates while a stack collapses into blocks:
 /// <list type="bullet">
 /// <item>per body, a set of its contacts and a list of the moving bodies it touches; per collider, its pair list:
 /// when one leaves, what they reached is remembered under its object's name, and a new one of that name gets twice
-/// that at creation (a level's load; another play may touch a little more);</item>
+/// that at creation (a load of the content; another play may touch a little more);</item>
 /// <item>per island (bodies joined by contacts), a set of its bodies: Jitter2 pools islands and hands them out for
-/// new bodies and splits in no order the layer can predict, so between levels (<see cref="TrimExcess"/>) every pooled
-/// island gets room for the largest island so far (capped): memory stays bounded by the busiest level instead of
+/// new bodies and splits in no order the layer can predict, so between loads (<see cref="TrimExcess"/>) every pooled
+/// island gets room for the largest island so far (capped): memory stays bounded by the busiest content instead of
 /// creeping up as islands take turns growing;</item>
 /// <item>the pools of islands and arbiters, the arbiter lookup and the step's lists of new and broken arbiters:
 /// readied with room to spare;</item>
@@ -26,7 +26,7 @@ namespace GrowDash.Engine.Physics;
 /// </list>
 /// Contract: owned by one <see cref="PhysicsWorld"/> and called on its thread only: <see cref="PresizeLists"/> and
 /// <see cref="NewPairList"/> as a body or collider joins the world, <see cref="RememberLists"/> and
-/// <see cref="RememberPairList"/> as one leaves, <see cref="Settle"/> between levels. It changes capacities only,
+/// <see cref="RememberPairList"/> as one leaves, <see cref="Settle"/> between loads. It changes capacities only,
 /// never what the world holds: the simulation is the same with or without it.
 /// The reach-ins are Jitter2's internal fields (<see cref="JitterInternals"/>); without them
 /// (<see cref="JitterFeature.PoolSizing"/> off) nothing is readied and the pools grow in play.
@@ -42,7 +42,7 @@ internal sealed class WorldPools
         PresizeDeferredQueues();
     }
 
-    /// <summary>Most bodies an island is sized for between levels; a bigger pile grows its island in play.</summary>
+    /// <summary>Most bodies an island is sized for between loads; a bigger pile grows its island in play.</summary>
     internal const int IslandCapacityLimit = 256;
 
     /// <summary>Most contacts, touching bodies or pairs a body or collider is sized for at creation.</summary>
@@ -72,7 +72,7 @@ internal sealed class WorldPools
     {
         if (listCapacities.Count == 0 || !Has(JitterFeature.PoolSizing) || !listCapacities.TryGetValue(body.transform.gameObject.name, out var known))
             return;
-        // Twice what was needed: the same object in another play of its level may touch a little more.
+        // Twice what was needed: the same object in another play of the same content may touch a little more.
         var jitter = body.jitter;
         ContactsOf(jitter).EnsureCapacity(2 * known.contacts);
         var connections = ConnectionsOf(jitter);
@@ -110,11 +110,11 @@ internal sealed class WorldPools
     }
 
     /// <summary>
-    /// Readies the world's pools for the next level: every pooled island gets the capacity of the largest island so
+    /// Readies the world's pools for the next content: every pooled island gets the capacity of the largest island so
     /// far (at most <see cref="IslandCapacityLimit"/>; smaller ones grown, a bigger one trimmed back), and when Jitter2
     /// had to make new islands or arbiters since the last call (its pool ran dry: more bodies or contacts than ever),
-    /// a quarter more are made and pooled, as a level played again does not touch exactly as many. Allocates only
-    /// after a level that went beyond every one before.
+    /// a quarter more are made and pooled, as content played again does not touch exactly as many. Allocates only
+    /// after content that went beyond everything before.
     /// </summary>
     internal void Settle()
     {
@@ -170,7 +170,7 @@ internal sealed class WorldPools
         ReadySolverOrderLists();
 
         // The step's lists of new, broken and retired arbiters: four times the most a step has needed so far (the
-        // step a wall comes loose makes a burst of them, a bigger one now and then; a slot is 8 bytes).
+        // step a stack comes loose makes a burst of them, a bigger one now and then; a slot is 8 bytes).
         var dispatch = DispatchArbiters(world);
         var retired = RetiredArbiters(world);
         int stepArbiters = Math.Max(Math.Max(StepBagLength(world, 0), StepBagLength(world, 1)), Math.Max(dispatch.Capacity, retired.Capacity));
@@ -248,7 +248,7 @@ internal sealed class WorldPools
         }
     }
 
-    /// <summary>Tasks a threaded step's pool is readied for: a few times what the busiest levels hand it at once.</summary>
+    /// <summary>Tasks a threaded step's pool is readied for: a few times what the busiest content hands it at once.</summary>
     internal const int ThreadPoolTasks = 1024;
 
     /// <summary>
@@ -307,7 +307,7 @@ internal sealed class WorldPools
 
     /// <summary>
     /// Jitter2's narrow phase keeps one deep-penetration (EPA) solver per thread whose buffers (about 48 KB) are made
-    /// the first time that thread needs one, which can be any frame of any level; the warm-up's tasks make them on
+    /// the first time that thread needs one, which can be any frame of play; the warm-up's tasks make them on
     /// every thread of the pool instead.
     /// </summary>
     private static class EpaHeap

@@ -9,7 +9,7 @@ internal enum JitterFeature
 {
     None = 0,
 
-    /// <summary>Pools, sets and lists readied between levels. Public path: they grow in play (allocations only).</summary>
+    /// <summary>Pools, sets and lists readied between loads. Public path: they grow in play (allocations only).</summary>
     PoolSizing = 1,
 
     /// <summary>The per-thread queues of deferred solver work made big at once. Public path: they grow in play.</summary>
@@ -18,7 +18,7 @@ internal enum JitterFeature
     /// <summary>Each pool thread's deep-penetration solver buffers made before play. Public path: made at first use.</summary>
     EpaBuffers = 4,
 
-    /// <summary>The island split search lists readied between levels. Public path: they grow in play.</summary>
+    /// <summary>The island split search lists readied between loads. Public path: they grow in play.</summary>
     IslandSearch = 8,
 
     /// <summary>A small pair table while few bodies move. Public path: Jitter2's own table (a longer walk each step).</summary>
