@@ -53,8 +53,7 @@ public partial class Main
     /// <summary>Dresses the runner in the skin at once, makes it current and closes the catalogue.</summary>
     public void SkinSelectAndClose(int id)
     {
-        var runner = level != null ? level.player : null;
-        runner?.ChangeSkin(id);
+        level?.PlayerSkinChange(id);
         PlayerPrefs.SetInt(CurrentSkinIdKey, id);
         PlayerPrefs.Save();
         mainUi?.SkinSelectClose();
