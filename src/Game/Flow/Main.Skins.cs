@@ -38,7 +38,7 @@ public partial class Main
     {
         if (moneyIndex < box.openMoney)
         {
-            Debug.Log("お金が足りない: " + SkinCatalog.TemplatePath(box.id) + " price=" + box.openMoney + " money=" + moneyIndex);
+            Debug.Log(string.Create(CultureInfo.InvariantCulture, $"お金が足りない: {SkinCatalog.TemplatePath(box.id)} price={box.openMoney} money={moneyIndex}"));
             box.Refuse();
             return;
         }

@@ -101,18 +101,20 @@ public static partial class GameScene
             model.transform.localScale = Vector3.One * 0.6f;
             model.SetActive(true);
         }
-        var cover = new Material(Shader.standard) { color = CoverColors[id % CoverColors.Length] };
+        // The cover is tinted glass: the skin shows through it, so every box of the shop shows what it sells.
+        var tint = CoverColors[id % CoverColors.Length];
+        var cover = new Material(Shader.standard) { color = new Color(tint.r, tint.g, tint.b, 0.32f), renderQueue = 3000 };
+        cover.SetFloat("_Glossiness", 0.8f);
         box.renderer = CoursePieces.Shape("Cover", PrimitiveType.Cube, boxObject.transform, Vector3.Zero,
             new Vector3(BoxSize, BoxSize, BoxSize), cover);
 
-        // The label follows the box on the overlay canvas: a question mark on the cover, and under the
-        // box the lock text (a level, or the price under the gem) and the ad badge.
+        // The label follows the box on the overlay canvas: under the box the lock text (a level, or the price under
+        // the gem) and the ad badge.
         var label = UiKit.Rect("Label" + id.ToString(CultureInfo.InvariantCulture), labels.transform, Vector2.Zero, Vector2.Zero, new Vector2(260f, 300f));
         var follow = label.gameObject.AddComponent<WorldLabel>();
         follow.target = boxObject.transform;
         follow.view = parts.skinCamera;
         box.canvas = label.gameObject;
-        UiKit.Label("Mark", label, Middle, new Vector2(0f, 8f), new Vector2(200f, 200f), 130, "?");
         box.lockText = UiKit.Label("LockText", label, Middle, new Vector2(0f, -205f), new Vector2(260f, 140f), 56, "");
         box.gemImage = UiKit.GemIcon("Gem", label, Middle, new Vector2(0f, -172f), 64f);
         box.gemImage.enabled = false;
