@@ -54,6 +54,7 @@ public class SkinSelectBox : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 
     Color labelColor = Color.white;
     Coroutine? refusing;
+    Tween? shake;
 
     protected override void Start()
     {
@@ -109,7 +110,10 @@ public class SkinSelectBox : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     public void Refuse()
     {
         Refusals++;
-        transform.DOPunchPosition(new Vector3(0.12f, 0f, 0f), RefuseSeconds, 8);
+        // A shake under way ends first, so the new one springs back to the box's place in the row, not to a swing.
+        if (shake.IsActive())
+            shake!.Complete();
+        shake = transform.DOPunchPosition(new Vector3(0.12f, 0f, 0f), RefuseSeconds, 8);
         if (refusing != null)
             StopCoroutine(refusing);
         refusing = StartCoroutine(CoFlashLabel());

@@ -119,6 +119,8 @@ public sealed class SkinUnlocksTests : IDisposable
 
         Drag(ScreenOf(box), 0f);
         Assert.Equal(1, box.Refusals);
+        fx.host.RunFrames(4);
+        box.Refuse(); // a second refusal in the middle of the shake
         var seen = new List<(float dx, Color price)>();
         // 0.75 s at 60 frames a second: longer than the shake and the flashing.
         for (int i = 0; i < 45; i++)
