@@ -13,7 +13,7 @@ public static partial class GameScene
         var point = UiKit.Rounded("Point", tag, new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(34f, 34f), RaceColor, 5f);
         point.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
         UiKit.Rounded("Badge", tag, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(140f, 76f), RaceColor, 38f);
-        UiKit.Label("Text", tag, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(140f, 76f), 50, Strings.Get("rival.tag"));
+        UiKit.Label("Text", tag, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(140f, 76f), 50, Strings.Get("hud.vs"));
         tag.gameObject.SetActive(false);
 
         var follower = panel.gameObject.AddComponent<RivalTag>();
