@@ -86,6 +86,8 @@ public class Level : Behaviour
     {
         Completed = true;
         vsCamera?.SetActive(false);
+        if (IsRace)
+            com!.Beaten();
         if (boxAnimator != null)
             boxAnimator.enabled = true;
     }
@@ -96,7 +98,13 @@ public class Level : Behaviour
 
     public void OverPanelSet(bool set) => main?.OverPanelSet(set);
 
-    public void PlayerSkinChange(int id) => player?.ChangeSkin(id);
+    /// <summary>Dresses the runner in skin <paramref name="id"/>, and a race's rival in another skin, so the two never look alike.</summary>
+    public void PlayerSkinChange(int id)
+    {
+        player?.ChangeSkin(id);
+        if (IsRace)
+            com!.ChangeSkin(SkinCatalog.RivalSkinFor(id));
+    }
 
     public void GetMoney(int value) => main?.UpdateMoney(value);
 

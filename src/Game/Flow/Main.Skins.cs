@@ -26,18 +26,27 @@ public partial class Main
         Debug.Log("Rewarded Received.");
         SkinSave(box.id);
         skinSelect?.UpdateSkinBox();
+        // The new skin is the current one: the runner wears it at once, as after a purchase.
+        SkinSelectAndClose(box.id);
     }
 
-    /// <summary>Buys the box's skin at once when the balance covers the price; otherwise nothing happens.</summary>
+    /// <summary>
+    /// Buys the box's skin at once when the balance covers the price: the money goes down by the price (the counter
+    /// punches), the skin is owned and worn at once and the catalogue closes. Short of money, the box refuses the tap.
+    /// </summary>
     public void CoGetSkinMoney(SkinSelectBox box)
     {
         if (moneyIndex < box.openMoney)
+        {
+            Debug.Log(string.Create(CultureInfo.InvariantCulture, $"お金が足りない: {SkinCatalog.TemplatePath(box.id)} price={box.openMoney} money={moneyIndex}"));
+            box.Refuse();
             return;
-        moneyIndex -= box.openMoney;
+        }
+        UpdateMoney(-box.openMoney);
         PlayerPrefs.SetInt(MoneyIndexKey, moneyIndex);
         SkinSave(box.id);
         skinSelect?.UpdateSkinBox();
-        UpdateMoney(0);
+        SkinSelectAndClose(box.id);
     }
 
     /// <summary>Makes the skin owned and current; the runner puts it on at the next level start.</summary>
@@ -53,8 +62,7 @@ public partial class Main
     /// <summary>Dresses the runner in the skin at once, makes it current and closes the catalogue.</summary>
     public void SkinSelectAndClose(int id)
     {
-        var runner = level != null ? level.player : null;
-        runner?.ChangeSkin(id);
+        level?.PlayerSkinChange(id);
         PlayerPrefs.SetInt(CurrentSkinIdKey, id);
         PlayerPrefs.Save();
         mainUi?.SkinSelectClose();

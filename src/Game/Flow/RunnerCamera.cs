@@ -39,7 +39,8 @@ public class RunnerCamera : Behaviour
         Vector3 lookAt;
         if (level!.vsCamera != null && level.vsCamera.activeSelf)
         {
-            var middle = new Vector3(Level.RivalLaneX / 2f, anchor.Y, anchor.Z);
+            float focusZ = level.com != null ? RaceFocusZ(anchor.Z, level.com.transform.position.Z) : anchor.Z;
+            var middle = new Vector3(Level.RivalLaneX / 2f, anchor.Y, focusZ);
             target = middle + raceOffset + offsetPerScale * (scale * 0.5f);
             lookAt = middle + new Vector3(0f, 0f, lookAhead * 2f);
         }
@@ -61,6 +62,21 @@ public class RunnerCamera : Behaviour
         var forward = lookAt - transform.position;
         if (forward.LengthSquared() > 1e-6f)
             transform.rotation = Quaternion.LookRotation(Vector3.Normalize(forward), Vector3.UnitY);
+    }
+
+    /// <summary>Gap along the course, world units, up to which the race view frames both runners, and from which it follows the human alone.</summary>
+    public float raceBothGap = 10f;
+    public float raceAloneGap = 30f;
+
+    /// <summary>
+    /// Where along the course the race view looks: between the two runners while the rival is near, so that both
+    /// are in the picture, easing over to the human alone as the rival falls far behind or gets far ahead.
+    /// </summary>
+    public float RaceFocusZ(float playerZ, float rivalZ)
+    {
+        float gap = MathF.Abs(rivalZ - playerZ);
+        float both = Math.Clamp((raceAloneGap - gap) / (raceAloneGap - raceBothGap), 0f, 1f);
+        return playerZ + (rivalZ - playerZ) * 0.5f * both;
     }
 
     /// <summary>Puts the camera on its target at once (a new level).</summary>

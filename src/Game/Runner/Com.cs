@@ -24,7 +24,37 @@ public class Com : Player
 
     public override float SliderValue() => virtualSliderValue;
 
-    public override void Complete() => level?.ComComplete();
+    /// <summary>Marks the rival's arrival; arriving first, it stops on the line and celebrates.</summary>
+    public override void Complete()
+    {
+        level?.ComComplete();
+        if (level != null && !level.Completed)
+            EndRace(SkinAnimations.Win);
+    }
+
+    /// <summary>The human runner won the race: the rival stops where it is and slumps.</summary>
+    public void Beaten() => EndRace(SkinAnimations.Lose);
+
+    /// <summary>The state the rival ended its race in ("Win" or "Lose"), or null while it races.</summary>
+    public string? EndState { get; private set; }
+
+    /// <summary>Log line written when the rival's race ends, followed by the state it plays.</summary>
+    public const string EndLogPrefix = "ライバル: ";
+
+    void EndRace(string state)
+    {
+        if (!run || dead)
+            return;
+        run = false;
+        if (rigidBody != null)
+            rigidBody.velocity = Vector3.Zero;
+        // The winner turns to face the camera, as the human does at the goal.
+        if (state == SkinAnimations.Win)
+            animator?.transform.DOLocalRotate(new Vector3(0f, 180f, 0f), 0.4f);
+        animator?.Play(state);
+        EndState = state;
+        Debug.Log(EndLogPrefix + state);
+    }
 
     /// <summary>The size target for a draw <paramref name="r"/>.</summary>
     public static float TargetFor(float r) => r > 3f ? LargeSize : SmallSize;

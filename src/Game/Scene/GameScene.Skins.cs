@@ -70,6 +70,7 @@ public static partial class GameScene
         view.labels = labelCanvas.gameObject;
         var title = UiKit.Label("Title", labelCanvas.transform, Top, new Vector2(0f, -140f), new Vector2(800f, 130f), 92, Strings.Get("skins.title"));
         title.raycastTarget = false;
+        view.moneyText = BuildShopMoney(labelCanvas);
 
         for (int id = 0; id < catalogue.Count; id++)
             view.boxList.Add(BuildBox(parts, view, row.transform, labelCanvas, id, catalogue[id]));
@@ -100,23 +101,26 @@ public static partial class GameScene
             model.transform.localScale = Vector3.One * 0.6f;
             model.SetActive(true);
         }
-        var cover = new Material(Shader.standard) { color = CoverColors[id % CoverColors.Length] };
+        // The cover is tinted glass: the skin shows through it, so every box of the shop shows what it sells.
+        var tint = CoverColors[id % CoverColors.Length];
+        var cover = new Material(Shader.standard) { color = new Color(tint.r, tint.g, tint.b, 0.32f), renderQueue = 3000 };
+        cover.SetFloat("_Glossiness", 0.8f);
         box.renderer = CoursePieces.Shape("Cover", PrimitiveType.Cube, boxObject.transform, Vector3.Zero,
             new Vector3(BoxSize, BoxSize, BoxSize), cover);
 
-        // The label follows the box on the overlay canvas: a question mark on the cover, and under the
-        // box the lock text (a level, or the price under the gem) and the ad badge.
+        // The label follows the box on the overlay canvas: under the box the lock text (a level, or the price under
+        // the gem) and the ad badge.
         var label = UiKit.Rect("Label" + id.ToString(CultureInfo.InvariantCulture), labels.transform, Vector2.Zero, Vector2.Zero, new Vector2(260f, 300f));
         var follow = label.gameObject.AddComponent<WorldLabel>();
         follow.target = boxObject.transform;
         follow.view = parts.skinCamera;
         box.canvas = label.gameObject;
-        UiKit.Label("Mark", label, Middle, new Vector2(0f, 8f), new Vector2(200f, 200f), 130, "?");
         box.lockText = UiKit.Label("LockText", label, Middle, new Vector2(0f, -205f), new Vector2(260f, 140f), 56, "");
         box.gemImage = UiKit.GemIcon("Gem", label, Middle, new Vector2(0f, -172f), 64f);
         box.gemImage.enabled = false;
         box.adImage = UiKit.Badge("Ad", label, Middle, new Vector2(0f, -300f), new Vector2(130f, 60f), new Color(0.95f, 0.35f, 0.6f), Strings.Get("skins.ad"), 36);
         box.adImage.enabled = false;
+        box.wornMark = BuildWornMark(parts, labels, boxObject.transform, id);
 
         // Level skins can also be had early for a rewarded ad: they start obtainable.
         if (entry.openLevel > 0 && entry.openMoney <= 0)
@@ -125,5 +129,35 @@ public static partial class GameScene
             box.adImage.enabled = true;
         }
         return box;
+    }
+
+    /// <summary>The tick over the top right corner of the worn skin's box: a green disc with a white check.</summary>
+    static GameObject BuildWornMark(GameSceneParts parts, Canvas labels, Transform box, int id)
+    {
+        var mark = UiKit.Rect("Worn" + id.ToString(CultureInfo.InvariantCulture), labels.transform, Vector2.Zero, Vector2.Zero, new Vector2(96f, 96f));
+        var follow = mark.gameObject.AddComponent<WorldLabel>();
+        follow.target = box;
+        follow.offset = new Vector3(BoxSize * 0.42f, BoxSize * 0.55f, 0f);
+        follow.view = parts.skinCamera;
+        UiKit.Circle("Edge", mark, Middle, Vector2.Zero, 96f, UiKit.Outline);
+        UiKit.Circle("Disc", mark, Middle, Vector2.Zero, 84f, UiKit.Go);
+        foreach (var (position, length, degrees) in new[] { (new Vector2(-14f, -5f), 28f, -45f), (new Vector2(9f, 3f), 50f, 50f) })
+        {
+            var stroke = UiKit.Rounded("Check", mark, Middle, position, new Vector2(length, 13f), Color.white, 6.5f);
+            stroke.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
+        }
+        mark.gameObject.SetActive(false);
+        return mark.gameObject;
+    }
+
+    /// <summary>The balance at the top left of the catalogue (the close button holds the top right), in the HUD's portrait column.</summary>
+    static Text BuildShopMoney(Canvas labels)
+    {
+        var column = UiKit.Stretch("ShopColumn", labels);
+        column.gameObject.AddComponent<PortraitFrame>().Fit();
+        var money = UiKit.Rect("ShopMoney", column, new Vector2(0f, 1f), new Vector2(200f, -130f), new Vector2(330f, 110f));
+        UiKit.Rounded("Pill", money, Middle, Vector2.Zero, new Vector2(330f, 100f), UiKit.Shade, 50f);
+        UiKit.GemIcon("Gem", money, Middle, new Vector2(-110f, 0f), 96f);
+        return UiKit.Label("MoneyText", money, Middle, new Vector2(40f, 0f), new Vector2(220f, 100f), 68, "0");
     }
 }

@@ -21,6 +21,7 @@ public static partial class GameScene
         BuildServices(parts, options);
         BuildWorld(parts);
         BuildHud(parts);
+        BuildRivalTag(parts);
         BuildSkinView(parts, options.catalogue ?? SkinUnlocks.Default);
         BuildPauseScreen(parts);
 

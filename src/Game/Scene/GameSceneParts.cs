@@ -14,6 +14,9 @@ public sealed class GameSceneParts
     public Light sun = null!;
     public Canvas hudCanvas = null!;
     public PauseScreen pauseScreen = null!;
+
+    /// <summary>The tag over the race rival.</summary>
+    public RivalTag rivalTag = null!;
     public SystemService? systemService;
     public SoundManager? soundManager;
     public AdService? adService;

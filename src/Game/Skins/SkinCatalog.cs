@@ -25,6 +25,12 @@ public static class SkinCatalog
 
     public const string TemplatePrefix = "Skin_";
 
+    /// <summary>The skins the race rival wears, first choice first: colours that read as the opponent's next to any other skin.</summary>
+    public static readonly IReadOnlyList<int> rivalSkins = new[] { 2, 6 };
+
+    /// <summary>The skin the rival wears against a runner in skin <paramref name="playerSkin"/>: never the same one.</summary>
+    public static int RivalSkinFor(int playerSkin) => rivalSkins[0] != playerSkin ? rivalSkins[0] : rivalSkins[1];
+
     /// <summary>The resource path of skin <paramref name="id"/>'s template.</summary>
     public static string TemplatePath(int id) => TemplatePrefix + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -19,6 +19,15 @@ public class SkinSelectBox : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     public Image? adImage;
     public Image? gemImage;
 
+    /// <summary>The tick shown on the box of the skin the runner wears (outside <see cref="canvas"/>, which an owned box hides).</summary>
+    public GameObject? wornMark;
+
+    /// <summary>Colour of the price while the balance is short of it.</summary>
+    public static readonly Color PriceShortColor = new(1f, 0.3f, 0.28f);
+
+    /// <summary>Seconds of the shake and the flashing of the label after a tap on a box the player cannot have.</summary>
+    public const float RefuseSeconds = 0.6f;
+
     /// <summary>Largest movement of the box, world units, between press and release that is still a tap.</summary>
     public float clickThreshold = 0.1f;
 
@@ -36,6 +45,16 @@ public class SkinSelectBox : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 
     /// <summary>The box's world position at the last press.</summary>
     public Vector3 movePos;
+
+    /// <summary>Whether the balance at the last refresh covered the price (priced boxes only).</summary>
+    public bool Affordable { get; private set; }
+
+    /// <summary>How many times a tap was refused since the box was made.</summary>
+    public int Refusals { get; private set; }
+
+    Color labelColor = Color.white;
+    Coroutine? refusing;
+    Tween? shake;
 
     protected override void Start()
     {
@@ -71,6 +90,53 @@ public class SkinSelectBox : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         open = true;
     }
 
+    /// <summary>Shows whether <paramref name="money"/> covers the price: the price in white, or in red while it falls short.</summary>
+    public void ShowBalance(int money)
+    {
+        Affordable = openMoney > 0 && money >= openMoney;
+        labelColor = openMoney > 0 && !Affordable ? PriceShortColor : Color.white;
+        if (lockText != null && refusing == null)
+            lockText.color = labelColor;
+    }
+
+    /// <summary>Shows the tick when this owned box is the skin the runner wears.</summary>
+    public void ShowWorn(bool worn)
+    {
+        if (wornMark != null)
+            wornMark.SetActive(worn && open);
+    }
+
+    /// <summary>A tap on a box the player cannot have: it shakes and its label (the price or the level) flashes red.</summary>
+    public void Refuse()
+    {
+        Refusals++;
+        // A shake under way ends first, so the new one springs back to the box's place in the row, not to a swing.
+        if (shake.IsActive())
+            shake!.Complete();
+        shake = transform.DOPunchPosition(new Vector3(0.12f, 0f, 0f), RefuseSeconds, 8);
+        if (refusing != null)
+            StopCoroutine(refusing);
+        refusing = StartCoroutine(CoFlashLabel());
+    }
+
+    IEnumerator CoFlashLabel()
+    {
+        const int flashes = 3;
+        var half = new WaitForSeconds(RefuseSeconds / (2 * flashes));
+        for (int i = 0; i < flashes && lockText != null; i++)
+        {
+            lockText.color = PriceShortColor;
+            lockText.transform.localScale = Vector3.One * 1.15f;
+            yield return half;
+            lockText.color = Color.white;
+            lockText.transform.localScale = Vector3.One;
+            yield return half;
+        }
+        if (lockText != null)
+            lockText.color = labelColor;
+        refusing = null;
+    }
+
     public void OnPointerDown(PointerEventData eventData) => Press();
 
     public void OnPointerUp(PointerEventData eventData) => Release();
@@ -83,7 +149,10 @@ public class SkinSelectBox : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>Remembers where the box was when the pointer went down on it.</summary>
     public void Press() => movePos = transform.position;
 
-    /// <summary>Ends a press: a tap equips an owned skin or asks to obtain an obtainable one.</summary>
+    /// <summary>
+    /// Ends a press: a tap equips an owned skin, asks to obtain an obtainable one, tries to buy a priced one (which
+    /// the controller refuses when the money falls short) and refuses a locked one.
+    /// </summary>
     public void Release()
     {
         var now = transform.position;
@@ -95,7 +164,9 @@ public class SkinSelectBox : Behaviour, IPointerDownHandler, IPointerUpHandler, 
             return;
         if (open)
             main.SkinSelectAndClose(id);
-        else if (unLock)
+        else if (unLock || openMoney > 0)
             main.GetSkin(this);
+        else
+            Refuse();
     }
 }

@@ -32,6 +32,9 @@ public class SkinView : Behaviour
     /// <summary>The box labels (an overlay canvas), shown while the row is.</summary>
     public GameObject? labels;
 
+    /// <summary>The balance shown in the catalogue, so that a price in red reads against it.</summary>
+    public Text? moneyText;
+
     /// <summary>Turns of the reward model per second, degrees.</summary>
     public float rewardSpin = 60f;
 
@@ -55,7 +58,10 @@ public class SkinView : Behaviour
             labels.SetActive(show);
     }
 
-    /// <summary>Unlocks the boxes whose level has been passed and opens the owned ones; recomputes the scroll range.</summary>
+    /// <summary>
+    /// Unlocks the boxes whose level has been passed and opens the owned ones; recomputes the scroll range. Every box
+    /// then shows its state: prices in red where the balance falls short, the tick on the skin the runner wears.
+    /// </summary>
     public void UpdateSkinBox()
     {
         if (boxList.Count == 0)
@@ -79,6 +85,22 @@ public class SkinView : Behaviour
             if (PlayerPrefs.GetInt(Main.GetSkinKeyPrefix + i.ToString(CultureInfo.InvariantCulture), 0) == 1)
                 box.Open();
         }
+        ShowState();
+    }
+
+    void ShowState()
+    {
+        int money = main != null ? main.moneyIndex : 0;
+        int worn = PlayerPrefs.GetInt(Main.CurrentSkinIdKey, 0);
+        foreach (var box in boxList)
+        {
+            if (box == null)
+                continue;
+            box.ShowBalance(money);
+            box.ShowWorn(box.id == worn);
+        }
+        if (moneyText != null)
+            moneyText.text = money.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Scrolls the row with the held pointer, clamped to <see cref="sliderRange"/>. Runs every frame while active.</summary>

@@ -96,6 +96,90 @@ public sealed class SkinUnlocksTests : IDisposable
     }
 
     [Fact]
+    public void GetSkin_WearsTheBoughtSkinAtOnce_ClosesTheCatalogue_AndPunchesTheCounter()
+    {
+        Open(money: 250);
+        scene.main.GetSkin(Box(3));
+        fx.host.RunFrames(1);
+
+        Assert.StartsWith("Skin_3", scene.main.level!.player!.currentSkin!.name);
+        Assert.False(view.gameObject.activeSelf);
+        Assert.True(scene.mainUi.mainPanel!.activeSelf);
+        Assert.NotNull(scene.mainUi.MoneyTween);
+        Assert.Equal("150", scene.mainUi.moneyText!.text);
+    }
+
+    [Fact]
+    public void TapOnAPricedBox_ShortOfMoney_ShakesTheBoxAndFlashesThePrice_AndChangesNothing()
+    {
+        Open(money: 99);
+        var box = Box(3);
+        var rest = box.transform.localPosition;
+        Assert.Equal(SkinSelectBox.PriceShortColor, box.lockText!.color);
+
+        Drag(ScreenOf(box), 0f);
+        Assert.Equal(1, box.Refusals);
+        fx.host.RunFrames(4);
+        box.Refuse(); // a second refusal in the middle of the shake
+        var seen = new List<(float dx, Color price)>();
+        // 0.75 s at 60 frames a second: longer than the shake and the flashing.
+        for (int i = 0; i < 45; i++)
+        {
+            fx.host.RunFrames(1);
+            seen.Add((box.transform.localPosition.X - rest.X, box.lockText.color));
+        }
+
+        Assert.Contains(seen, s => MathF.Abs(s.dx) > 0.03f);
+        Assert.Contains(seen, s => s.price == Color.white);
+        Assert.Contains(seen, s => s.price == SkinSelectBox.PriceShortColor);
+        Assert.Equal(rest, box.transform.localPosition);
+        Assert.Equal(SkinSelectBox.PriceShortColor, box.lockText.color);
+        Assert.True(view.gameObject.activeSelf);
+        Assert.False(box.open);
+        Assert.Equal(99, scene.main.moneyIndex);
+        Assert.Equal(0, PlayerPrefs.GetInt("GET_SKIN_3", 0));
+        Assert.Contains(fx.log, e => e.message == "お金が足りない: Skin_3 price=100 money=99");
+    }
+
+    [Fact]
+    public void TapOnAPricedBox_WithEnoughMoney_BuysIt()
+    {
+        Open(money: 100);
+        Drag(ScreenOf(Box(3)), 0f);
+
+        Assert.True(Box(3).open);
+        Assert.Equal(0, scene.main.moneyIndex);
+        Assert.Equal(1, PlayerPrefs.GetInt("GET_SKIN_3", 0));
+        Assert.Equal(0, Box(3).Refusals);
+    }
+
+    [Theory]
+    [InlineData(99, false)]
+    [InlineData(100, true)]
+    [InlineData(5000, true)]
+    public void Boxes_ShowThePriceInRed_WhileTheBalanceFallsShort(int money, bool affordable)
+    {
+        Open(money: money);
+        Assert.Equal(affordable, Box(3).Affordable);
+        Assert.Equal(affordable ? Color.white : SkinSelectBox.PriceShortColor, Box(3).lockText!.color);
+        Assert.Equal(Color.white, Box(1).lockText!.color); // a level lock has no price to fall short of
+        Assert.Equal(money.ToString(), view.moneyText!.text);
+    }
+
+    [Fact]
+    public void Boxes_ShowTheTick_OnlyOnTheWornSkin()
+    {
+        PlayerPrefs.SetInt("GET_SKIN_3", 1);
+        PlayerPrefs.SetInt(Main.CurrentSkinIdKey, 3);
+        Open();
+        Assert.Equal(new[] { 3 }, view.boxList.Where(b => b.wornMark!.activeSelf).Select(b => b.id));
+
+        scene.main.SkinSelectAndClose(0);
+        scene.mainUi.SkinSelectOpen();
+        Assert.Equal(new[] { 0 }, view.boxList.Where(b => b.wornMark!.activeSelf).Select(b => b.id));
+    }
+
+    [Fact]
     public void GetSkin_GrantsNothing_WhenTheRewardedAdDidNotPayOut()
     {
         Open();
