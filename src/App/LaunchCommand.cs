@@ -77,6 +77,9 @@ public static class LaunchCommand
         var root = new RootCommand("Grow Dash: drag the size slider to grow or shrink your runner and reach the goal first.");
         foreach (var option in new Option[] { headless, frames, frameTime, seed, dataDir, trace, inputScript, screenshot, atFrame, screen, autoplay, levels, language, offline, record, replay, window })
             root.Options.Add(option);
+        // The game run is the root's own action, done by the caller; a command with subcommands must have one.
+        root.SetAction(_ => 0);
+        root.Subcommands.Add(Tools.ReportCommand.Create());
 
         root.Validators.Add(r =>
         {
@@ -105,8 +108,8 @@ public static class LaunchCommand
             exitCode = BadArguments;
             return null;
         }
-        // The root command has no action of its own: an action here is --help or --version.
-        if (result.Action is not null)
+        // Any action but the root's own is --help, --version or a subcommand.
+        if (result.Action is not null && result.Action != root.Action)
         {
             exitCode = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
             return null;

@@ -1,0 +1,87 @@
+using System.Globalization;
+using GrowDash.Platform.Analytics;
+using Microsoft.Data.Sqlite;
+
+namespace GrowDash.Report;
+
+/// <summary>
+/// Reads one analytics store (the SQLite file the game's analytics writer keeps in a data folder) read-only and
+/// in one transaction, so a game still writing to it is seen at one moment. Safe to call from many threads at once.
+/// </summary>
+public static class StoreReader
+{
+    static readonly string[] RequiredTables = ["sessions", "events", "event_params", "user_properties", "revenue"];
+
+    /// <exception cref="StoreUnreadableException">The file is missing, not a database, or lacks the store's tables.</exception>
+    public static StoreBatch Read(string databasePath)
+    {
+        if (!File.Exists(databasePath))
+            throw new StoreUnreadableException(databasePath, "no such file");
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = databasePath,
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+            DefaultTimeout = 5,
+        };
+        try
+        {
+            using var db = new SqliteConnection(builder.ToString());
+            db.Open();
+            using var snapshot = db.BeginTransaction(deferred: true);
+            var missing = RequiredTables.Except(TableNames(db)).ToList();
+            if (missing.Count > 0)
+                throw new StoreUnreadableException(databasePath, $"not an analytics store (no table {string.Join(", ", missing)})");
+            var batch = new StoreBatch();
+            ReadRows(db, "SELECT id, started_utc FROM sessions",
+                r => batch.Sessions.Add(new(r.GetString(0), Time(r, 1))));
+            ReadRows(db, "SELECT id, session_id, seq, time_utc, name FROM events",
+                r => batch.Events.Add(new(r.GetInt64(0), r.GetString(1), r.GetInt64(2), Time(r, 3), r.GetString(4))));
+            ReadRows(db, "SELECT event_id, position, name, type, int_value, float_value, string_value FROM event_params",
+                r => batch.Params.Add(new(r.GetInt64(0), r.GetInt32(1), r.GetString(2), r.GetString(3),
+                    r.IsDBNull(4) ? null : r.GetInt64(4), r.IsDBNull(5) ? null : r.GetDouble(5), Text(r, 6))));
+            ReadRows(db, "SELECT session_id, seq, time_utc, name, value FROM user_properties",
+                r => batch.UserProperties.Add(new(r.GetString(0), r.GetInt64(1), Time(r, 2), r.GetString(3), Text(r, 4))));
+            ReadRows(db, "SELECT session_id, seq, time_utc, source, revenue, currency, network, unit, placement FROM revenue",
+                r => batch.Revenue.Add(new(r.GetString(0), r.GetInt64(1), Time(r, 2), r.GetString(3), r.GetDouble(4),
+                    Text(r, 5), Text(r, 6), Text(r, 7), Text(r, 8))));
+            return batch;
+        }
+        catch (SqliteException e)
+        {
+            throw new StoreUnreadableException(databasePath, e.Message);
+        }
+        catch (Exception e) when (e is InvalidCastException or FormatException or IOException or UnauthorizedAccessException)
+        {
+            throw new StoreUnreadableException(databasePath, $"unexpected content ({e.Message})");
+        }
+    }
+
+    /// <summary>The store of a data folder.</summary>
+    public static string PathIn(string dataFolder) => Path.Combine(dataFolder, AnalyticsStore.FileName);
+
+    static HashSet<string> TableNames(SqliteConnection db)
+    {
+        var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        ReadRows(db, "SELECT name FROM sqlite_master WHERE type = 'table'", r => names.Add(r.GetString(0)));
+        return names;
+    }
+
+    static void ReadRows(SqliteConnection db, string sql, Action<SqliteDataReader> row)
+    {
+        using var command = db.CreateCommand();
+        command.CommandText = sql;
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+            row(reader);
+    }
+
+    static string? Text(SqliteDataReader r, int column) => r.IsDBNull(column) ? null : r.GetString(column);
+
+    // The writer stores UTC times as ISO 8601 text with milliseconds; anything else is kept as unknown.
+    static DateTime? Time(SqliteDataReader r, int column) =>
+        !r.IsDBNull(column) && DateTime.TryParse(r.GetString(column), CultureInfo.InvariantCulture,
+            DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var time)
+            ? time
+            : null;
+}
