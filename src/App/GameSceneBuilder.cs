@@ -29,7 +29,13 @@ public static class GameSceneBuilder
             TestAdsSetup.GoOffline("--offline");
         SkinLibrary.RegisterAll();
         var parts = GameScene.Build(new GameSceneOptions { adSdk = options.IsUnattended ? UnattendedAds() : null, analyticsStore = analyticsStore });
-        if (options.Autoplay)
+        if (options.Autoplay && options.BotSkill is float skill)
+        {
+            var bot = new GameObject("Autopilot").AddComponent<Tools.SkilledAutopilot>();
+            bot.main = parts.main;
+            bot.Configure(skill, options.Seed ?? 0);
+        }
+        else if (options.Autoplay)
             new GameObject("Autopilot").AddComponent<Autopilot>().main = parts.main;
         if (options.Autoplay || options.Levels is not null)
             AutoplayRun.Attach(parts.main, options.Levels, output);

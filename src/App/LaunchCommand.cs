@@ -80,6 +80,7 @@ public static class LaunchCommand
         // The game run is the root's own action, done by the caller; a command with subcommands must have one.
         root.SetAction(_ => 0);
         root.Subcommands.Add(Tools.ReportCommand.Create());
+        root.Subcommands.Add(Tools.SimulatePlayersCommand.Create());
 
         root.Validators.Add(r =>
         {

@@ -53,4 +53,7 @@ public sealed record LaunchOptions
     public bool? Unattended { get; init; }
 
     public bool IsUnattended => Unattended ?? Headless;
+
+    /// <summary>With autoplay: the bot's skill from 0 (late, often the wrong size) to 1 (the plain bot); null for the plain bot.</summary>
+    public float? BotSkill { get; init; }
 }
