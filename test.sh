@@ -15,6 +15,8 @@ say() { printf 'test.sh: %s\n' "$*"; }
 missing=()
 command -v Xvfb >/dev/null 2>&1 || missing+=(xvfb)
 command -v xdotool >/dev/null 2>&1 || missing+=(xdotool)
+# The analytics report is viewed in headless Chromium.
+command -v chromium >/dev/null 2>&1 || missing+=(chromium)
 command -v pulseaudio >/dev/null 2>&1 || missing+=(pulseaudio)
 { command -v pactl && command -v parec; } >/dev/null 2>&1 || missing+=(pulseaudio-utils)
 [ -e /usr/share/fonts/truetype/wqy/wqy-microhei.ttc ] || missing+=(fonts-wqy-microhei)
