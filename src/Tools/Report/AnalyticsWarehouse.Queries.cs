@@ -12,9 +12,9 @@ public sealed partial class AnalyticsWarehouse
         WITH ordered AS (
             SELECT e.player_id, e.event_id, e.name,
                    row_number() OVER (PARTITION BY e.player_id
-                                      ORDER BY coalesce(s.started_utc, e.time_utc), e.session_id, e.seq) AS ord
+                                      ORDER BY coalesce(s.started_utc, e.time_utc), e.session_no, e.seq) AS ord
             FROM events e
-            LEFT JOIN sessions s ON s.player_id = e.player_id AND s.session_id = e.session_id
+            LEFT JOIN sessions s ON s.player_id = e.player_id AND s.session_no = e.session_no
             WHERE e.name IN ('level_start', 'level_end', 'vt_level_fail')),
         numbered AS (
             SELECT *, 1 + coalesce(sum(CASE WHEN name = 'level_end' THEN 1 ELSE 0 END)
@@ -51,13 +51,13 @@ public sealed partial class AnalyticsWarehouse
         WHERE grp IS NOT NULL AND grp <> '';
 
         CREATE TABLE ad_impressions AS
-        SELECT e.player_id, e.session_id,
+        SELECT e.player_id, e.session_no,
                coalesce(max(p.string_value) FILTER (WHERE p.name = 'placement'), '(none)') AS placement,
                coalesce(max(p.float_value) FILTER (WHERE p.name = 'revenue'), 0) AS revenue
         FROM events e
         LEFT JOIN event_params p ON p.player_id = e.player_id AND p.event_id = e.event_id
         WHERE e.name = 'vt_revenue'
-        GROUP BY e.player_id, e.event_id, e.session_id;
+        GROUP BY e.player_id, e.event_id, e.session_no;
         """;
 
     public ReportSummary Summary() => Rows("""

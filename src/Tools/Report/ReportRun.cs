@@ -23,13 +23,15 @@ public static class ReportRun
         foreach (var problem in skipped)
             error.WriteLine($"growdash report: skipped {problem.StorePath}: {problem.Reason}");
         int read = stores.Count - skipped.Count;
-        output.WriteLine($"growdash report: read {read} of {stores.Count} stores");
+        output.WriteLine($"growdash report: read {read} of {stores.Count} stores in {clock.Elapsed.TotalSeconds:0.0} s");
         if (read == 0)
         {
             error.WriteLine("growdash report: no store could be read; nothing written");
             return Failed;
         }
 
+        // The read batches are garbage now: give their memory back before the queries take theirs.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         warehouse.Seal();
         var content = ReportContent.From(warehouse, read, skipped);
         try
@@ -37,7 +39,7 @@ public static class ReportRun
             Directory.CreateDirectory(request.OutFolder);
             var page = Path.GetFullPath(Path.Combine(request.OutFolder, PageName));
             File.WriteAllText(page, ReportPage.Render(content));
-            output.WriteLine($"growdash report: wrote {page}");
+            output.WriteLine($"growdash report: wrote {page} at {clock.Elapsed.TotalSeconds:0.0} s");
             if (request.ParquetFolder is { } parquet)
                 foreach (var file in warehouse.ExportParquet(parquet))
                     output.WriteLine($"growdash report: wrote {file}");

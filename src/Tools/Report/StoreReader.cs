@@ -78,10 +78,40 @@ public static class StoreReader
 
     static string? Text(SqliteDataReader r, int column) => r.IsDBNull(column) ? null : r.GetString(column);
 
-    // The writer stores UTC times as ISO 8601 text with milliseconds; anything else is kept as unknown.
-    static DateTime? Time(SqliteDataReader r, int column) =>
-        !r.IsDBNull(column) && DateTime.TryParse(r.GetString(column), CultureInfo.InvariantCulture,
-            DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var time)
-            ? time
+    // The writer stores UTC times as "yyyy-MM-ddTHH:mm:ss.fffZ"; that form is read by hand (a general parse costs
+    // more than the rest of the row), anything else through the general parser, and what neither reads is unknown.
+    static DateTime? Time(SqliteDataReader r, int column)
+    {
+        if (r.IsDBNull(column))
+            return null;
+        var text = r.GetString(column);
+        if (FixedTime(text) is { } time)
+            return time;
+        return DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var parsed)
+            ? parsed
             : null;
+    }
+
+    internal static DateTime? FixedTime(ReadOnlySpan<char> t)
+    {
+        if (t.Length != 24 || t[4] != '-' || t[7] != '-' || t[10] != 'T' || t[13] != ':' || t[16] != ':' || t[19] != '.' || t[23] != 'Z')
+            return null;
+        int year = Digits(t[..4]), month = Digits(t[5..7]), day = Digits(t[8..10]);
+        int hour = Digits(t[11..13]), minute = Digits(t[14..16]), second = Digits(t[17..19]), milli = Digits(t[20..23]);
+        if (year < 1 || month is < 1 or > 12 || day < 1 || day > DateTime.DaysInMonth(year, month) || hour is < 0 or > 23 || minute is < 0 or > 59 || second is < 0 or > 59 || milli < 0)
+            return null;
+        return new DateTime(year, month, day, hour, minute, second, milli, DateTimeKind.Utc);
+    }
+
+    static int Digits(ReadOnlySpan<char> digits)
+    {
+        int value = 0;
+        foreach (var c in digits)
+        {
+            if (c is < '0' or > '9')
+                return -1;
+            value = value * 10 + (c - '0');
+        }
+        return value;
+    }
 }
