@@ -24,6 +24,8 @@ public sealed partial class SummaryBench : IBench
     {
         int i = Array.IndexOf(args, "--frames");
         string frames = i >= 0 && i + 1 < args.Length ? args[i + 1] : "300";
+        int l = Array.IndexOf(args, "--pacing-levels");
+        string pacingLevels = l >= 0 && l + 1 < args.Length ? args[l + 1] : "20";
 
         var (coldFirst, coldMedian) = ColdStart(3);
         // Back to back (mostly unoptimised code, the harder figure, the one in the JSON), then with a level's pause between loads.
@@ -50,6 +52,12 @@ public sealed partial class SummaryBench : IBench
         double minLevelSpeed = Number(slowestLevel, "speed");
         string minLevelName = slowestLevel.Groups["name"].Value;
 
+        // Every frame of 20 levels in the window, loads, ads and the catalogue included.
+        var pacing = Child("frame-pacing", pacingLevels);
+        var pacingMatch = Pacing().Match(pacing);
+        double worstFrame = Number(pacingMatch, "worst"), p999Frame = Number(pacingMatch, "p999"), framesOver16 = Number(pacingMatch, "over16");
+        var playSh = PlayShOverhead(5);
+
         var physics = Child("physics", "200", "400", "1000");
         // The figure is the step as the game takes it (threaded once enough pairs touch); single-threaded for comparison.
         double physicsMs = Number(Physics().Match(physics), "median") / 1000.0;
@@ -68,14 +76,45 @@ public sealed partial class SummaryBench : IBench
             ("physics step, 400 blocks crumbling", $"{physicsMs:F3} ms threaded ({physicsSingleMs:F3} ms single-threaded)", "<= 1.5 ms"),
             ("physics step, 1000 blocks crumbling", $"{physics1000Ms:F3} ms threaded, repeatable solver", "<= 2 ms"),
             ("engine vs bare raylib (render medians)", $"{ratio:F2} ({renderMedian:F2} / {bareMedian:F2} ms)", ""),
+            ($"frames of {pacingLevels} levels in the window", $"worst {worstFrame:F1} ms, p99.9 {p999Frame:F1} ms, {framesOver16:F0} over 16.7 ms", "none over 16.7 ms"),
+            ("./play.sh on a built tree, before the program", $"{playSh:F0} ms", "<= 300 ms"),
         };
         foreach (var (what, value, target) in table)
             Console.WriteLine($"{what,-48} {value,-50} {target}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{{\"coldStartMs\":{coldMedian:F1},\"levelLoadMs\":{loadMedian:F2},\"renderMedianMs\":{renderMedian:F2},\"renderP95Ms\":{renderP95:F2},"
             + $"\"simSpeedX\":{simSpeed:F1},\"bytesPerFrame\":{bytesPerFrame:F0},\"physics400BlocksMs\":{physicsMs:F3},\"engineVsBareRatio\":{ratio:F3},"
-            + $"\"minLevelSimSpeedX\":{minLevelSpeed:F1},\"minLevelSimName\":\"{minLevelName}\",\"physics1000BlocksMs\":{physics1000Ms:F3}}}"));
+            + $"\"minLevelSimSpeedX\":{minLevelSpeed:F1},\"minLevelSimName\":\"{minLevelName}\",\"physics1000BlocksMs\":{physics1000Ms:F3},"
+            + $"\"worstFrameMs\":{worstFrame:F2},\"p999FrameMs\":{p999Frame:F2},\"framesOver16ms\":{framesOver16:F0},\"playShOverheadMs\":{playSh:F1}}}"));
         return 0;
+    }
+
+    /// <summary>
+    /// What ./play.sh adds before the program on a tree that is built: the median of <paramref name="runs"/>
+    /// <c>./play.sh --version</c> less the median of the program's own <c>--version</c>, in ms.
+    /// </summary>
+    static double PlayShOverhead(int runs)
+    {
+        var root = RepositoryRoot();
+        double MedianOf(string file, params string[] args)
+        {
+            var times = new List<double>();
+            for (int r = 0; r < runs + 1; r++)
+            {
+                var start = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true };
+                foreach (var arg in args)
+                    start.ArgumentList.Add(arg);
+                var clock = Stopwatch.StartNew();
+                using var process = Process.Start(start)!;
+                process.StandardOutput.ReadToEnd();
+                process.WaitForExit();
+                if (r > 0)
+                    times.Add(clock.Elapsed.TotalMilliseconds);
+            }
+            return times.Order().ElementAt(times.Count / 2);
+        }
+        var program = Path.Combine(root, "src", "App", "bin", "Release", "net10.0", "growdash");
+        return MedianOf(Path.Combine(root, "play.sh"), "--version") - MedianOf(program, "--version");
     }
 
     /// <summary>Process start of the real program in its window to its first frame's screenshot on disk, in ms.</summary>
@@ -185,6 +224,9 @@ public sealed partial class SummaryBench : IBench
         }
         throw new DirectoryNotFoundException($"no GrowDash.sln above {AppContext.BaseDirectory}");
     }
+
+    [GeneratedRegex(@"p99\.9 (?<p999>[\d.]+) ms, worst (?<worst>[\d.]+) ms .*over 16\.7 ms (?<over16>\d+)")]
+    private static partial Regex Pacing();
 
     [GeneratedRegex(@"median (?<median>[\d.]+) ms, p95 (?<p95>[\d.]+) ms")]
     private static partial Regex Median();

@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime;
+using GrowDash.Engine.Content;
+using GrowDash.Engine.Core;
+using GrowDash.Engine.Hosting;
+
+namespace GrowDash.Bench;
+
+/// <summary>
+/// Every frame's time as a player meets it: the whole game in a real 540 x 960 window (run under Xvfb), the bot
+/// playing N levels (default 20) from level 1 with their loads, interstitials and reward panels, the skin catalogue
+/// opened and closed after every fifth level. The game steps 1/60 s a frame and the frame rate is not capped, so a
+/// frame's time is its work. Prints the median, p99, p99.9, the worst frame and the frames over 16.7 and 33 ms after
+/// the first level started, and for each slow frame what it was doing: a level load, a level's first frames, a
+/// garbage collection (by generation), methods compiled, the catalogue.
+/// Usage: <c>frame-pacing [LEVELS] [--list N]</c> (slow frames listed, default 20).
+/// </summary>
+public sealed class FramePacingBench : IBench
+{
+    public string Name => "frame-pacing";
+
+    const double Budget = 1000.0 / 60.0;
+    const int LevelStartFrames = 30;
+
+    sealed class FixedStep : IFrameClock
+    {
+        public float NextFrameTime(float measured) => 1f / 60f;
+    }
+
+    public int Run(string[] args)
+    {
+        int levels = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var n) ? n : 20;
+        int list = ArgInt(args, "--list", 20);
+        var folder = Directory.CreateTempSubdirectory("growdash-pacing-").FullName;
+        try
+        {
+            using var host = new RaylibHost(new HostOptions { logToConsole = false, seed = 1 }) { targetFps = 0, frameClock = new FixedStep() };
+            Application.SetPersistentDataPath(folder);
+            File.WriteAllText(Path.Combine(folder, "prefs.json"), """{"levelIndex": 1}""");
+            // Ads and the reward panel as a player meets them, but short, so that 20 levels fit in a few minutes.
+            File.WriteAllText(Path.Combine(folder, "testads.json"),
+                """{"interstitialCountdownSeconds": 1, "rewardedCountdownSeconds": 1}""");
+            var passes = 0;
+            var output = new StringWriter();
+            GameSceneBuilder.Load(new LaunchOptions { Autoplay = true, DataDir = folder }, output);
+            var main = GrowDash.Engine.Core.Object.FindObjectOfType<Main>()!;
+
+            var frames = new List<Frame>(levels * 2000);
+            Level? seen = null;
+            int sinceLevel = 0, levelsSeen = 0, catalogueUntil = -1;
+            bool started = false;
+            var clock = new Stopwatch();
+            var gcBefore = Collections();
+            while (levelsSeen <= levels && frames.Count < levels * 6000 && !host.closeRequested)
+            {
+                long jitBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
+                clock.Restart();
+                host.RunFrames(1);
+                clock.Stop();
+                var gc = Collections();
+                long jit = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false) - jitBefore;
+
+                var doing = "";
+                if (!ReferenceEquals(main.level, seen))
+                {
+                    seen = main.level;
+                    sinceLevel = 0;
+                    levelsSeen++;
+                    doing = "level load";
+                    // The catalogue, opened and closed as a player looks at the skins between levels.
+                    if (levelsSeen % 5 == 0 && main.mainUi is { } ui)
+                    {
+                        ui.SkinSelectOpen();
+                        catalogueUntil = frames.Count + 90;
+                    }
+                }
+                else if (++sinceLevel < LevelStartFrames)
+                    doing = "level start";
+                if (catalogueUntil >= 0 && frames.Count >= catalogueUntil)
+                {
+                    main.mainUi?.SkinSelectClose();
+                    catalogueUntil = -1;
+                    doing = Join(doing, "catalogue close");
+                }
+                else if (catalogueUntil >= 0)
+                    doing = Join(doing, "catalogue open");
+                for (int g = 2; g >= 0; g--)
+                {
+                    if (gc[g] != gcBefore[g])
+                    {
+                        doing = Join(doing, $"GC gen {g}");
+                        break;
+                    }
+                }
+                if (jit > 0)
+                    doing = Join(doing, $"JIT {jit} methods");
+                gcBefore = gc;
+                // The first level has started once its load and first frames are behind (the bot runs it at frame 20).
+                started |= levelsSeen > 1 || (levelsSeen == 1 && sinceLevel >= LevelStartFrames);
+                frames.Add(new Frame(frames.Count + 1, clock.Elapsed.TotalMilliseconds, doing, started, levelsSeen));
+            }
+            passes = output.ToString().Split('\n').Count(l => l.StartsWith("level ", StringComparison.Ordinal));
+            Report(frames, list, passes);
+            return 0;
+        }
+        finally
+        {
+            PlayerPrefs.CloseStore();
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    readonly record struct Frame(int number, double ms, string doing, bool afterStart, int level);
+
+    static void Report(List<Frame> frames, int list, int passes)
+    {
+        var play = frames.Where(f => f.afterStart).ToList();
+        var sorted = play.Select(f => f.ms).Order().ToList();
+        double Percentile(double p) => sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(p * sorted.Count) - 1)];
+        var worst = play.OrderByDescending(f => f.ms).FirstOrDefault();
+        Console.WriteLine($"frame pacing: {frames.Count} frames, {play.Count} after the first level started, {passes} levels passed");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"median {Percentile(0.5):F2} ms, p99 {Percentile(0.99):F2} ms, p99.9 {Percentile(0.999):F2} ms, worst {worst.ms:F2} ms (frame {worst.number}: {Doing(worst)}), " +
+            $"over 16.7 ms {play.Count(f => f.ms > Budget)}, over 33 ms {play.Count(f => f.ms > 2 * Budget)}"));
+        foreach (var group in play.Where(f => f.ms > Budget).GroupBy(f => Kind(Doing(f))).OrderByDescending(g => g.Count()))
+            Console.WriteLine($"  {group.Count(),5} slow frames: {group.Key} (worst {group.Max(f => f.ms):F1} ms)");
+        foreach (var f in play.Where(f => f.ms > Budget).OrderByDescending(f => f.ms).Take(list))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frame {f.number,6} (level {f.level,2}): {f.ms,6:F1} ms  {Doing(f)}"));
+    }
+
+    // "level start, JIT 14 methods" and "level start, JIT 2 methods" are one kind of slow frame.
+    static string Kind(string doing) => System.Text.RegularExpressions.Regex.Replace(doing, @"JIT \d+ methods", "JIT");
+
+    static string Doing(Frame f) => f.doing.Length > 0 ? f.doing : "play";
+
+    static string Join(string a, string b) => a.Length == 0 ? b : a + ", " + b;
+
+    static int[] Collections() => [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
+
+    static int ArgInt(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var v) ? v : fallback;
+    }
+}
