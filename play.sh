@@ -1,11 +1,13 @@
 #!/usr/bin/env bash
 # Builds Grow Dash (Release) when needed and starts it; every argument is passed on to the program
 # (try ./play.sh --help). Paths in arguments are relative to the directory you run this from.
+# The copy played is published ahead-of-time compiled (ReadyToRun) for this machine, which halves the wait
+# for the first frame; the tests use the ordinary build (./test.sh), which this copy leaves alone.
 # The build is skipped when no file under src/ or content/, no build setting and not the checked-out commit
 # changed since the last build made here (a stamp next to the program records that build).
 set -euo pipefail
 ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
-OUT="$ROOT/src/App/bin/Release/net10.0"
+OUT="$ROOT/src/App/bin/Release/play"
 STAMP="$OUT/.play-build-stamp"
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
@@ -26,7 +28,10 @@ if ! up_to_date; then
     log="$(mktemp)"
     started="$(mktemp)"   # its time is taken before the build, so a file changed while it runs still counts as newer
     printf '%s' "$commit" >"$started"
-    if ! dotnet build "$ROOT/src/App/GrowDash.csproj" -c Release -nologo -v quiet >"$log" 2>&1; then
+    # A fresh folder each time, so that a level or picture removed from content/ is gone from the copy too.
+    rm -rf "$OUT"
+    if ! dotnet publish "$ROOT/src/App/GrowDash.csproj" -c Release --use-current-runtime --self-contained false \
+        -p:PublishReadyToRun=true -o "$OUT" -nologo -v quiet >"$log" 2>&1; then
         cat "$log" >&2
         rm -f "$log" "$started"
         echo "play.sh: build failed" >&2

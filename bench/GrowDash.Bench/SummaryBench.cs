@@ -27,7 +27,9 @@ public sealed partial class SummaryBench : IBench
         int l = Array.IndexOf(args, "--pacing-levels");
         string pacingLevels = l >= 0 && l + 1 < args.Length ? args[l + 1] : "20";
 
-        var (coldFirst, coldMedian) = ColdStart(3);
+        // The program as ./play.sh starts it (its ReadyToRun copy, brought up to date first) and the plain build the tests use.
+        var (coldFirst, coldMedian) = ColdStart(PlayedProgram(), 3);
+        var (_, coldBuildMedian) = ColdStart(BuiltProgram(), 3);
         // Back to back (mostly unoptimised code, the harder figure, the one in the JSON), then with a level's pause between loads.
         var (loadFirst, loadMedian) = LevelLoad("L08", 6, pauseMs: 0);
         var (_, loadPausedMedian) = LevelLoad("L08", 6);
@@ -67,7 +69,7 @@ public sealed partial class SummaryBench : IBench
 
         var table = new (string what, string value, string target)[]
         {
-            ("cold start to first frame (window, median of 3)", $"{coldMedian:F0} ms (first {coldFirst:F0} ms)", "<= 1500 ms"),
+            ("cold start to first frame (window, median of 3)", $"{coldMedian:F0} ms (first {coldFirst:F0} ms; plain build {coldBuildMedian:F0} ms)", "<= 1500 ms"),
             ("level load L08 (median of loads 2-6)", $"{loadMedian:F1} ms (first {loadFirst:F1} ms; 300 ms apart {loadPausedMedian:F1} ms)", "<= 30 ms"),
             ("render frame, window, busiest scene", $"median {renderMedian:F2} ms, p95 {renderP95:F2} ms", "median <= 8 ms"),
             ("headless simulation, L08 with the bot (runs 4-6)", $"{simSpeed:F1} x real time", ">= 200 x"),
@@ -82,7 +84,7 @@ public sealed partial class SummaryBench : IBench
         foreach (var (what, value, target) in table)
             Console.WriteLine($"{what,-48} {value,-50} {target}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"coldStartMs\":{coldMedian:F1},\"levelLoadMs\":{loadMedian:F2},\"renderMedianMs\":{renderMedian:F2},\"renderP95Ms\":{renderP95:F2},"
+            $"{{\"coldStartMs\":{coldMedian:F1},\"coldStartBuildMs\":{coldBuildMedian:F1},\"levelLoadMs\":{loadMedian:F2},\"renderMedianMs\":{renderMedian:F2},\"renderP95Ms\":{renderP95:F2},"
             + $"\"simSpeedX\":{simSpeed:F1},\"bytesPerFrame\":{bytesPerFrame:F0},\"physics400BlocksMs\":{physicsMs:F3},\"engineVsBareRatio\":{ratio:F3},"
             + $"\"minLevelSimSpeedX\":{minLevelSpeed:F1},\"minLevelSimName\":\"{minLevelName}\",\"physics1000BlocksMs\":{physics1000Ms:F3},"
             + $"\"worstFrameMs\":{worstFrame:F2},\"p999FrameMs\":{p999Frame:F2},\"framesOver16ms\":{framesOver16:F0},\"playShOverheadMs\":{playSh:F1}}}"));
@@ -113,14 +115,32 @@ public sealed partial class SummaryBench : IBench
             }
             return times.Order().ElementAt(times.Count / 2);
         }
-        var program = Path.Combine(root, "src", "App", "bin", "Release", "net10.0", "growdash");
-        return MedianOf(Path.Combine(root, "play.sh"), "--version") - MedianOf(program, "--version");
+        return MedianOf(Path.Combine(root, "play.sh"), "--version") - MedianOf(PlayedProgram(), "--version");
+    }
+
+    /// <summary>The program of the ordinary build (what ./test.sh builds and the tests start).</summary>
+    static string BuiltProgram() => Path.Combine(RepositoryRoot(), "src", "App", "bin", "Release", "net10.0", "growdash");
+
+    /// <summary>The copy ./play.sh starts, published by it when a source changed (so this may build it first).</summary>
+    static string PlayedProgram()
+    {
+        var root = RepositoryRoot();
+        var start = new ProcessStartInfo(Path.Combine(root, "play.sh")) { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add("--version");
+        using (var process = Process.Start(start)!)
+        {
+            process.StandardOutput.ReadToEnd();
+            var error = process.StandardError.ReadToEnd();
+            process.WaitForExit();
+            if (process.ExitCode != 0)
+                throw new InvalidOperationException("./play.sh --version failed: " + error);
+        }
+        return Path.Combine(root, "src", "App", "bin", "Release", "play", "growdash");
     }
 
     /// <summary>Process start of the real program in its window to its first frame's screenshot on disk, in ms.</summary>
-    static (double first, double median) ColdStart(int runs)
+    static (double first, double median) ColdStart(string program, int runs)
     {
-        var program = Path.Combine(RepositoryRoot(), "src", "App", "bin", "Release", "net10.0", "growdash");
         var times = new List<double>();
         for (int r = 0; r < runs; r++)
         {
