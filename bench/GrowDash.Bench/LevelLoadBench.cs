@@ -17,9 +17,9 @@ public sealed class LevelLoadBench : IBench
         int loads = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 6;
         foreach (int pause in new[] { 0, 300 })
         {
-            var (first, median) = SummaryBench.LevelLoad(name, loads, pause);
+            var (first, median, cpuMedian) = SummaryBench.LevelLoad(name, loads, pause);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"level load {name}, {(pause > 0 ? $"{pause} ms between loads" : "back to back")}: first (template built) {first:F1} ms, median of loads 2-{loads} {median:F2} ms (budget 30 ms)"));
+                $"level load {name}, {(pause > 0 ? $"{pause} ms between loads" : "back to back")}: first (template built) {first:F1} ms, median of loads 2-{loads} {median:F2} ms, main thread's CPU {cpuMedian:F2} ms (budget 30 ms)"));
         }
         return 0;
     }

@@ -31,8 +31,8 @@ public sealed partial class SummaryBench : IBench
         var (coldFirst, coldMedian) = ColdStart(PlayedProgram(), 3);
         var (_, coldBuildMedian) = ColdStart(BuiltProgram(), 3);
         // Back to back (mostly unoptimised code, the harder figure, the one in the JSON), then with a level's pause between loads.
-        var (loadFirst, loadMedian) = LevelLoad("L08", 6, pauseMs: 0);
-        var (_, loadPausedMedian) = LevelLoad("L08", 6);
+        var (loadFirst, loadMedian, loadCpuMedian) = LevelLoad("L08", 6, pauseMs: 0);
+        var (_, loadPausedMedian, _) = LevelLoad("L08", 6);
 
         var render = Child("render", "--frames", frames);
         var renderMatch = Median().Match(render);
@@ -70,7 +70,7 @@ public sealed partial class SummaryBench : IBench
         var table = new (string what, string value, string target)[]
         {
             ("cold start to first frame (window, median of 3)", $"{coldMedian:F0} ms (first {coldFirst:F0} ms; plain build {coldBuildMedian:F0} ms)", "<= 1500 ms"),
-            ("level load L08 (median of loads 2-6)", $"{loadMedian:F1} ms (first {loadFirst:F1} ms; 300 ms apart {loadPausedMedian:F1} ms)", "<= 30 ms"),
+            ("level load L08 (median of loads 2-6)", $"{loadMedian:F1} ms (CPU {loadCpuMedian:F1} ms; first {loadFirst:F1} ms; 300 ms apart {loadPausedMedian:F1} ms)", "<= 30 ms"),
             ("render frame, window, busiest scene", $"median {renderMedian:F2} ms, p95 {renderP95:F2} ms", "median <= 8 ms"),
             ("headless simulation, L08 with the bot (runs 4-6)", $"{simSpeed:F1} x real time", ">= 200 x"),
             ("headless simulation, slowest shipped level", $"{minLevelSpeed:F1} x real time ({minLevelName})", ">= 200 x"),
@@ -176,8 +176,10 @@ public sealed partial class SummaryBench : IBench
     /// Main.LoadLevel of <paramref name="name"/> in the real game scene (headless): the first load and the median of the rest.
     /// In the game a level of play lies between two loads, in which the runtime's background compiler optimises the load's
     /// code; <paramref name="pauseMs"/> gives it that time between the loads (0: back to back, mostly unoptimised code).
+    /// <c>cpuMedian</c> is the median of the same loads in the main thread's CPU time: on a busy machine it leaves out
+    /// the waits for a core that the wall-clock figure counts.
     /// </summary>
-    internal static (double first, double median) LevelLoad(string name, int loads, int pauseMs = 300)
+    internal static (double first, double median, double cpuMedian) LevelLoad(string name, int loads, int pauseMs = 300)
     {
         var folder = Directory.CreateTempSubdirectory("growdash-load-").FullName;
         try
@@ -192,17 +194,20 @@ public sealed partial class SummaryBench : IBench
             var main = GrowDash.Engine.Core.Object.FindObjectOfType<Main>()!;
             main.levelIndex = 1;
             var times = new List<double>();
+            var cpuTimes = new List<double>();
             for (int l = 0; l < loads; l++)
             {
+                double cpuStart = ThreadCpuClock.Milliseconds();
                 var clock = Stopwatch.StartNew();
                 main.LoadLevel();
                 times.Add(clock.Elapsed.TotalMilliseconds);
+                cpuTimes.Add(ThreadCpuClock.Milliseconds() - cpuStart);
                 host.RunFrames(2);
                 if (pauseMs > 0)
                     Thread.Sleep(pauseMs);
             }
             PlayerPrefs.CloseStore();
-            return (times[0], times.Skip(1).Order().ElementAt((times.Count - 1) / 2));
+            return (times[0], times.Skip(1).Order().ElementAt((times.Count - 1) / 2), cpuTimes.Skip(1).Order().ElementAt((cpuTimes.Count - 1) / 2));
         }
         finally
         {
