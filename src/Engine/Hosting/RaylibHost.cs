@@ -35,6 +35,8 @@ public sealed partial class RaylibHost : IHost
         Debug.echoToConsole = this.options.logToConsole;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // The HUD's font is looked up while the window and its GL context come up.
+        Rendering.FontLocator.StartLookup();
         Raylib.InitWindow(this.options.screenWidth, this.options.screenHeight, title);
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException(

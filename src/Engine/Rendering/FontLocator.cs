@@ -12,7 +12,14 @@ internal readonly record struct FontSource(string path, int faceIndex, bool cove
 /// </summary>
 internal static class FontLocator
 {
-    static FontLocator() => StaticState.Register(typeof(FontLocator), () => (runFcMatch, fileExists) = (RunFcMatch, File.Exists));
+    static FontLocator() => StaticState.Register(typeof(FontLocator), () =>
+    {
+        (runFcMatch, fileExists) = (RunFcMatch, File.Exists);
+        early = null;
+    });
+
+    /// <summary>The CJK query started ahead by <see cref="StartLookup"/>, with the runner it was started with.</summary>
+    static (Task<string?> output, Func<string[], string?> runner)? early;
 
     /// <summary>The fontconfig pattern asked for: a sans face that covers simplified Chinese.</summary>
     public const string Pattern = "sans-serif:lang=zh-cn";
@@ -27,6 +34,18 @@ internal static class FontLocator
     /// <summary>Pattern for the face that supplies Latin glyphs when the CJK face has none.</summary>
     public const string LatinPattern = "sans-serif:lang=en";
 
+    /// <summary>
+    /// Starts the CJK face's query on a worker thread, so that the window host's start-up (the GL context takes
+    /// a few hundred ms) hides the ~50 ms fc-match takes; <see cref="Locate(out string?)"/> then takes its answer.
+    /// </summary>
+    public static void StartLookup()
+    {
+        if (early is not null)
+            return;
+        var runner = runFcMatch;
+        early = (Task.Run(() => runner(Arguments(Pattern))), runner);
+    }
+
     /// <summary>The CJK face (with or without Latin glyphs); null and a reason when there is none.</summary>
     public static FontSource? Locate(out string? problem) => Locate(Pattern, "zh-cn", out problem);
 
@@ -35,7 +54,12 @@ internal static class FontLocator
 
     static FontSource? Locate(string pattern, string language, out string? problem)
     {
-        string? output = runFcMatch(["-f", "%{file}\\n%{index}\\n%{lang}", pattern]);
+        string? output;
+        // The early answer counts only while the runner it was asked with is still the one in use.
+        if (pattern == Pattern && early is { } started && started.runner == runFcMatch)
+            output = started.output.GetAwaiter().GetResult();
+        else
+            output = runFcMatch(Arguments(pattern));
         if (string.IsNullOrWhiteSpace(output))
         {
             problem = "fc-match found no font for '" + pattern + "' (is fontconfig installed?)";
@@ -55,6 +79,8 @@ internal static class FontLocator
         problem = language == "zh-cn" && !cjk ? "the font '" + path + "' has no Chinese glyphs; CJK text will show as boxes" : null;
         return new FontSource(path, index, cjk, latin);
     }
+
+    static string[] Arguments(string pattern) => ["-f", "%{file}\\n%{index}\\n%{lang}", pattern];
 
     static string? RunFcMatch(string[] arguments)
     {

@@ -211,6 +211,24 @@ public class FontTests
     }
 
     [Fact]
+    public void Locator_TakesTheEarlyAnswer_OnlyFromTheRunnerStillInUse()
+    {
+        using var host = new HeadlessHost(new HostOptions { logToConsole = false });
+        FontLocator.fileExists = _ => true;
+        int asked = 0;
+        FontLocator.runFcMatch = args => { Interlocked.Increment(ref asked); return "/fonts/early.ttc\n1\nen|zh-cn"; };
+
+        FontLocator.StartLookup();
+        FontLocator.StartLookup();
+        Assert.Equal(new FontSource("/fonts/early.ttc", 1, true), FontLocator.Locate(out _));
+        Assert.Equal(1, asked);
+
+        // A runner put in after the lookup started is the one asked: its answer, not the stale one.
+        FontLocator.runFcMatch = _ => "/fonts/later.ttf\n0\nen|zh-cn";
+        Assert.Equal(new FontSource("/fonts/later.ttf", 0, true), FontLocator.Locate(out _));
+    }
+
+    [Fact]
     public void TextsSetBeforeTheFontIsFound_AreInItsFirstAtlas()
     {
         using var host = new HeadlessHost(new HostOptions { logToConsole = false });
