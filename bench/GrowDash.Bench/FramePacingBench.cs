@@ -14,6 +14,7 @@ namespace GrowDash.Bench;
 /// frame's time is its work. Prints the median, p99, p99.9, the worst frame and the frames over 16.7 and 33 ms after
 /// the first level started, and for each slow frame what it was doing: a level load, a level's first frames, a
 /// garbage collection (by generation), methods compiled, the catalogue.
+/// Each frame's main-thread CPU time is recorded too: on a busy machine it shows which slow frames did slow work.
 /// Usage: <c>frame-pacing [LEVELS] [--list N]</c> (slow frames listed, default 20).
 /// </summary>
 public sealed class FramePacingBench : IBench
@@ -55,9 +56,11 @@ public sealed class FramePacingBench : IBench
             while (levelsSeen <= levels && frames.Count < levels * 6000 && !host.closeRequested)
             {
                 long jitBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
+                double cpuStart = ThreadCpuClock.Milliseconds();
                 clock.Restart();
                 host.RunFrames(1);
                 clock.Stop();
+                double cpu = ThreadCpuClock.Milliseconds() - cpuStart;
                 var gc = Collections();
                 long jit = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false) - jitBefore;
 
@@ -98,7 +101,7 @@ public sealed class FramePacingBench : IBench
                 gcBefore = gc;
                 // The first level has started once its load and first frames are behind (the bot runs it at frame 20).
                 started |= levelsSeen > 1 || (levelsSeen == 1 && sinceLevel >= LevelStartFrames);
-                frames.Add(new Frame(frames.Count + 1, clock.Elapsed.TotalMilliseconds, doing, started, levelsSeen));
+                frames.Add(new Frame(frames.Count + 1, clock.Elapsed.TotalMilliseconds, cpu, doing, started, levelsSeen));
             }
             passes = output.ToString().Split('\n').Count(l => l.StartsWith("level ", StringComparison.Ordinal));
             Report(frames, list, passes);
@@ -111,7 +114,8 @@ public sealed class FramePacingBench : IBench
         }
     }
 
-    readonly record struct Frame(int number, double ms, string doing, bool afterStart, int level);
+    /// <param name="cpuMs">The main thread's CPU time in the frame: on a busy machine, the frame's own work without its waits for a core.</param>
+    readonly record struct Frame(int number, double ms, double cpuMs, string doing, bool afterStart, int level);
 
     static void Report(List<Frame> frames, int list, int passes)
     {
@@ -123,10 +127,15 @@ public sealed class FramePacingBench : IBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"median {Percentile(0.5):F2} ms, p99 {Percentile(0.99):F2} ms, p99.9 {Percentile(0.999):F2} ms, worst {worst.ms:F2} ms (frame {worst.number}: {Doing(worst)}), " +
             $"over 16.7 ms {play.Count(f => f.ms > Budget)}, over 33 ms {play.Count(f => f.ms > 2 * Budget)}"));
+        var cpuSorted = play.Select(f => f.cpuMs).Order().ToList();
+        double CpuPercentile(double p) => cpuSorted.Count == 0 ? 0 : cpuSorted[Math.Min(cpuSorted.Count - 1, (int)Math.Ceiling(p * cpuSorted.Count) - 1)];
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"main thread CPU per frame: median {CpuPercentile(0.5):F2} ms, p99 {CpuPercentile(0.99):F2} ms, p99.9 {CpuPercentile(0.999):F2} ms, " +
+            $"worst {(cpuSorted.Count > 0 ? cpuSorted[^1] : 0):F2} ms, over 16.7 ms {play.Count(f => f.cpuMs > Budget)}"));
         foreach (var group in play.Where(f => f.ms > Budget).GroupBy(f => Kind(Doing(f))).OrderByDescending(g => g.Count()))
             Console.WriteLine($"  {group.Count(),5} slow frames: {group.Key} (worst {group.Max(f => f.ms):F1} ms)");
         foreach (var f in play.Where(f => f.ms > Budget).OrderByDescending(f => f.ms).Take(list))
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frame {f.number,6} (level {f.level,2}): {f.ms,6:F1} ms  {Doing(f)}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frame {f.number,6} (level {f.level,2}): {f.ms,6:F1} ms (CPU {f.cpuMs,5:F1})  {Doing(f)}"));
     }
 
     // "level start, JIT 14 methods" and "level start, JIT 2 methods" are one kind of slow frame.

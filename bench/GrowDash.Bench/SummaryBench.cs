@@ -58,6 +58,9 @@ public sealed partial class SummaryBench : IBench
         var pacing = Child("frame-pacing", pacingLevels);
         var pacingMatch = Pacing().Match(pacing);
         double worstFrame = Number(pacingMatch, "worst"), p999Frame = Number(pacingMatch, "p999"), framesOver16 = Number(pacingMatch, "over16");
+        // The same frames in the main thread's CPU time: what is left of them without a busy machine's waits for a core.
+        var pacingCpu = PacingCpu().Match(pacing);
+        double worstFrameCpu = Number(pacingCpu, "worst"), framesOver16Cpu = Number(pacingCpu, "over16");
         var playSh = PlayShOverhead(5);
 
         var physics = Child("physics", "200", "400", "1000");
@@ -78,7 +81,7 @@ public sealed partial class SummaryBench : IBench
             ("physics step, 400 blocks crumbling", $"{physicsMs:F3} ms threaded ({physicsSingleMs:F3} ms single-threaded)", "<= 1.5 ms"),
             ("physics step, 1000 blocks crumbling", $"{physics1000Ms:F3} ms threaded, repeatable solver", "<= 2 ms"),
             ("engine vs bare raylib (render medians)", $"{ratio:F2} ({renderMedian:F2} / {bareMedian:F2} ms)", ""),
-            ($"frames of {pacingLevels} levels in the window", $"worst {worstFrame:F1} ms, p99.9 {p999Frame:F1} ms, {framesOver16:F0} over 16.7 ms", "none over 16.7 ms"),
+            ($"frames of {pacingLevels} levels in the window", $"worst {worstFrame:F1} ms, p99.9 {p999Frame:F1} ms, {framesOver16:F0} over 16.7 ms (CPU: worst {worstFrameCpu:F1} ms, {framesOver16Cpu:F0} over)", "none over 16.7 ms"),
             ("./play.sh on a built tree, before the program", $"{playSh:F0} ms", "<= 300 ms"),
         };
         foreach (var (what, value, target) in table)
@@ -87,7 +90,7 @@ public sealed partial class SummaryBench : IBench
             $"{{\"coldStartMs\":{coldMedian:F1},\"coldStartBuildMs\":{coldBuildMedian:F1},\"levelLoadMs\":{loadMedian:F2},\"renderMedianMs\":{renderMedian:F2},\"renderP95Ms\":{renderP95:F2},"
             + $"\"simSpeedX\":{simSpeed:F1},\"bytesPerFrame\":{bytesPerFrame:F0},\"physics400BlocksMs\":{physicsMs:F3},\"engineVsBareRatio\":{ratio:F3},"
             + $"\"minLevelSimSpeedX\":{minLevelSpeed:F1},\"minLevelSimName\":\"{minLevelName}\",\"physics1000BlocksMs\":{physics1000Ms:F3},"
-            + $"\"worstFrameMs\":{worstFrame:F2},\"p999FrameMs\":{p999Frame:F2},\"framesOver16ms\":{framesOver16:F0},\"playShOverheadMs\":{playSh:F1}}}"));
+            + $"\"worstFrameMs\":{worstFrame:F2},\"p999FrameMs\":{p999Frame:F2},\"framesOver16ms\":{framesOver16:F0},\"worstFrameCpuMs\":{worstFrameCpu:F2},\"framesOver16msCpu\":{framesOver16Cpu:F0},\"playShOverheadMs\":{playSh:F1}}}"));
         return 0;
     }
 
@@ -252,6 +255,9 @@ public sealed partial class SummaryBench : IBench
 
     [GeneratedRegex(@"p99\.9 (?<p999>[\d.]+) ms, worst (?<worst>[\d.]+) ms .*over 16\.7 ms (?<over16>\d+)")]
     private static partial Regex Pacing();
+
+    [GeneratedRegex(@"main thread CPU per frame: .* worst (?<worst>[\d.]+) ms, over 16\.7 ms (?<over16>\d+)")]
+    private static partial Regex PacingCpu();
 
     [GeneratedRegex(@"median (?<median>[\d.]+) ms, p95 (?<p95>[\d.]+) ms")]
     private static partial Regex Median();
