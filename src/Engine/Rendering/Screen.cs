@@ -8,7 +8,7 @@ namespace GrowDash.Engine.Rendering;
 /// after it, the 3D target keeps the set size and is scaled to fill the window, so a lower resolution
 /// really draws fewer pixels. Headless: a 540 x 960 window at 160 dpi.
 /// </summary>
-public static class Screen
+public static partial class Screen
 {
     static Screen() => StaticState.Register(typeof(Screen), Reset);
 
@@ -90,5 +90,6 @@ public static class Screen
         windowHeight = DefaultHeight;
         dpi = DefaultDpi;
         fullScreen = false;
+        ClearSafeAreaInsets();
     }
 }

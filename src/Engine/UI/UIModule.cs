@@ -45,16 +45,13 @@ internal sealed class UIModule : SceneModule
 
     public void RemoveEventSystem(EventSystem eventSystem) => _eventSystems.Remove(eventSystem);
 
-    /// <summary>Canvas size follows <see cref="Screen"/> (the render resolution); the drawing is
-    /// stretched to the window.</summary>
-    internal static Vector2 screenSize => new(Screen.width, Screen.height);
-
-    /// <summary>Lays out every root canvas (nested canvases are laid out with their root).</summary>
+    /// <summary>Canvas size follows <see cref="Screen"/> (the render resolution, less the reserved strips of
+    /// <see cref="Screen.safeArea"/> for the canvases that fit it); the drawing is stretched to the window.
+    /// Lays out every root canvas (nested canvases are laid out with their root).</summary>
     public void UpdateCanvases()
     {
-        Vector2 screen = screenSize;
         for (int i = 0; i < _canvases.Count; i++)
-            if (_canvases[i].isRootCanvas) _canvases[i].UpdateLayout(screen);
+            if (_canvases[i].isRootCanvas) _canvases[i].UpdateLayout();
     }
 
     protected internal override void AfterLateUpdate() => UpdateCanvases();

@@ -9,8 +9,9 @@ namespace GrowDash.Platform.Ads;
 
 /// <summary>
 /// Draws the test-ads network with the engine's UI on a canvas above every game canvas: the full-window
-/// ad with its countdown and close control, the banner strip at the bottom centre, and the mediation
-/// debugger. On the headless host the same objects exist and take clicks, they are only not drawn.
+/// ad with its countdown and close control and the mediation debugger, both in the screen's safe area, and
+/// the banner strip (<see cref="TestAdsBannerView"/>, its own canvas) that reserves its edge of the screen.
+/// On the headless host the same objects exist and take clicks, they are only not drawn.
 /// </summary>
 public sealed class TestAdsOverlay : Behaviour, ITestAdsView
 {
@@ -23,17 +24,12 @@ public sealed class TestAdsOverlay : Behaviour, ITestAdsView
     static readonly Color light = new(0.95f, 0.95f, 0.97f, 1f);
     static readonly Color dark = new(0.12f, 0.12f, 0.14f, 1f);
 
-    /// <summary>A 320 × 50 point banner, in canvas units of the 540 × 960 reference.</summary>
-    static readonly Vector2 bannerSize = new(480f, 75f);
-
     TestAdsNetwork? network;
     GameObject fullscreen = null!;
     Text title = null!, body = null!, countdown = null!;
     TestAdsFullscreenAd? describedAd;
     Button close = null!;
-    GameObject banner = null!;
-    Image bannerImage = null!;
-    Text bannerText = null!;
+    TestAdsBannerView banner = null!;
     GameObject debugger = null!;
     Text debuggerList = null!;
     Button debuggerClose = null!;
@@ -50,9 +46,13 @@ public sealed class TestAdsOverlay : Behaviour, ITestAdsView
 
     /// <summary>The full-window ad's description: whether it is personalised, and where it comes from.</summary>
     public string bodyText => body.text;
-    public bool bannerVisible => banner.activeSelf;
-    public Color bannerColor => bannerImage.color;
-    public RectTransform bannerRect => banner.GetComponent<RectTransform>()!;
+    public bool bannerVisible => banner.visible;
+    public Color bannerColor => banner.color;
+
+    /// <summary>The banner's strip along the screen's edge (the ad itself is <see cref="TestAdsBannerView.adRect"/>).</summary>
+    public RectTransform bannerRect => banner.stripRect;
+
+    public TestAdsBannerView bannerView => banner;
     public bool debuggerVisible => debugger.activeSelf;
     public string debuggerText => debuggerList.text;
 
@@ -61,15 +61,21 @@ public sealed class TestAdsOverlay : Behaviour, ITestAdsView
         OverlayUi.MakeCanvas(gameObject, canvasSortingOrder);
 
         BuildFullscreen();
-        BuildBanner();
         BuildDebugger();
+        banner = new GameObject("TestAdsBanner").AddComponent<TestAdsBannerView>();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (banner)
+            Destroy(banner.gameObject);
     }
 
     public void Sync(TestAdsNetwork network)
     {
         this.network = network;
         SyncFullscreen(network.Fullscreen);
-        SyncBanner(network.Banner);
+        banner.Sync(network.Banner);
         SyncDebugger(network);
     }
 
@@ -96,19 +102,6 @@ public sealed class TestAdsOverlay : Behaviour, ITestAdsView
                 : (seconds < 0 ? Strings.Get("ads.thanks") : Strings.Format("ads.closeIn", seconds));
         }
         Show(close.gameObject, ad.CanClose);
-    }
-
-    void SyncBanner(TestAdsBanner? state)
-    {
-        Show(banner, state is { Visible: true });
-        if (state is not { Visible: true })
-            return;
-        var c = state.BackgroundColor;
-        bannerImage.color = new Color(c.r, c.g, c.b, c.a);
-        var rect = banner.GetComponent<RectTransform>()!;
-        var bottom = state.Position == AdBannerPosition.BottomCenter;
-        rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(0.5f, bottom ? 0f : 1f);
-        rect.anchoredPosition = Vector2.Zero;
     }
 
     void SyncDebugger(TestAdsNetwork network)
@@ -146,16 +139,6 @@ public sealed class TestAdsOverlay : Behaviour, ITestAdsView
         close = MakeButton(fullscreen.transform, "Close", new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(150f, 64f), Strings.Get("ads.close"),
             () => Act(n => n.CloseFullscreen()));
         Show(fullscreen, false);
-    }
-
-    void BuildBanner()
-    {
-        banner = Panel(transform, "Banner", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), light);
-        banner.GetComponent<RectTransform>()!.sizeDelta = bannerSize;
-        bannerImage = banner.GetComponent<Image>()!;
-        bannerText = Label(banner.transform, "Label", Vector2.Zero, Vector2.One, 22, dark, TextAnchor.MiddleCenter);
-        bannerText.text = Strings.Get("ads.banner");
-        Show(banner, false);
     }
 
     void BuildDebugger()

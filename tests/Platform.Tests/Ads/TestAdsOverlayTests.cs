@@ -131,12 +131,13 @@ public class TestAdsOverlayTests
         Assert.False(overlay.bannerVisible);
     }
 
-    /// <summary>The close controls sit 20 units in from the window's top-right corner and the banner
-    /// against its edge; each caption covers exactly the control it labels.</summary>
+    /// <summary>The banner's strip spans the whole width of its edge and is reserved: the close controls sit 20 units
+    /// in from the top-right corner of the area that is left, never on the strip; each caption covers exactly the
+    /// control it labels, and the banner's label its ad.</summary>
     [Theory]
     [InlineData(AdBannerPosition.BottomCenter)]
     [InlineData(AdBannerPosition.TopCenter)]
-    public void Controls_SitAtTheirEdges_WithTheirCaptionsOnThem(AdBannerPosition position)
+    public void Controls_SitAtTheirEdges_BesideTheBannerStrip_WithTheirCaptionsOnThem(AdBannerPosition position)
     {
         var (rig, overlay) = OverlayRig();
         using var _ = rig;
@@ -147,18 +148,28 @@ public class TestAdsOverlayTests
         rig.network.ShowRewardedAd(TestAdsRig.rewardedUnit);
         rig.host.RunFrames(1);
         float unit = overlay.GetComponent<Canvas>()!.scaleFactor;
+        float bannerUnit = overlay.bannerView.GetComponent<Canvas>()!.scaleFactor;
+        float strip = 75f * bannerUnit;
+        var banner = Corners(overlay.bannerRect);
+        Assert.Equal((0f, Screen.width), (banner[0].X, banner[2].X));
+        Assert.Equal(position == AdBannerPosition.BottomCenter ? 0f : Screen.height - strip, banner[0].Y, 0.01f);
+        Assert.Equal(strip, banner[2].Y - banner[0].Y, 0.01f);
+        Assert.Equal(position == AdBannerPosition.BottomCenter ? new Rect(0, strip, Screen.width, Screen.height - strip)
+            : new Rect(0, 0, Screen.width, Screen.height - strip), Screen.safeArea);
 
+        float top = position == AdBannerPosition.TopCenter ? Screen.height - strip : Screen.height;
         foreach (var control in new Component[] { overlay.closeButton, overlay.debuggerCloseButton })
         {
             var corners = Corners(control);
             Assert.Equal(Screen.width - 20f * unit, corners[2].X, 0.01f);
-            Assert.Equal(Screen.height - 20f * unit, corners[2].Y, 0.01f);
+            Assert.Equal(top - 20f * unit, corners[2].Y, 0.01f);
             AssertSameCorners(corners, Corners(control.transform.GetChild(0)));
         }
-        var banner = Corners(overlay.bannerRect);
-        Assert.Equal(position == AdBannerPosition.BottomCenter ? 0f : Screen.height - 75f * unit,
-            banner[0].Y, 0.01f);
-        AssertSameCorners(banner, Corners(overlay.bannerRect.transform.GetChild(0)));
+        AssertSameCorners(Corners(overlay.bannerView.adRect), Corners(overlay.bannerView.adRect.transform.GetChild(0)));
+
+        rig.network.HideBanner(TestAdsRig.bannerUnit);
+        rig.host.RunFrames(1);
+        Assert.Equal(new Rect(0, 0, Screen.width, Screen.height), Screen.safeArea);
     }
 
     static System.Numerics.Vector3[] Corners(Component c)

@@ -8,7 +8,9 @@ namespace GrowDash.Engine.UI;
 /// The root of a UI tree drawn over the 3D view. A root canvas covers the window: its rect is the
 /// window size divided by <see cref="scaleFactor"/> and its world space is window pixels with the
 /// origin at the bottom left. Root canvases draw in ascending <see cref="sortingOrder"/>, ties in the
-/// order they were enabled; inside a canvas, later siblings draw on top.
+/// order they were enabled; inside a canvas, later siblings draw on top. A root canvas that
+/// <see cref="fitsSafeArea"/> covers only <see cref="Screen.safeArea"/>, so nothing laid out in it
+/// lies under a strip reserved at the screen's edge (a banner's).
 /// </summary>
 public sealed partial class Canvas : Behaviour
 {
@@ -38,6 +40,10 @@ public sealed partial class Canvas : Behaviour
 
     public bool overrideSorting { get; set; }
 
+    /// <summary>Whether a root canvas is laid out in <see cref="Screen.safeArea"/> (true) or over the whole
+    /// screen (false: for what draws in a reserved strip itself, such as the banner).</summary>
+    public bool fitsSafeArea { get; set; } = true;
+
     public bool isRootCanvas => transform.parent?.gameObject.GetComponentInParent<Canvas>() is null;
 
     public Canvas rootCanvas
@@ -53,8 +59,8 @@ public sealed partial class Canvas : Behaviour
 
     public RectTransform rectTransform => UIUtility.EnsureRectTransform(gameObject);
 
-    /// <summary>Window area of the canvas, pixels (origin bottom left).</summary>
-    public Rect pixelRect => new(0, 0, Screen.width, Screen.height);
+    /// <summary>Screen area of the canvas, pixels of the resolution (origin bottom left).</summary>
+    public Rect pixelRect => rootCanvas.fitsSafeArea ? Screen.safeArea : new Rect(0, 0, Screen.width, Screen.height);
 
     /// <summary>Brings every canvas's layout up to date (normally done before input and drawing).</summary>
     public static void ForceUpdateCanvases() => SceneManager.GetActiveScene()?.FindModule<UIModule>()?.UpdateCanvases();
@@ -67,11 +73,12 @@ public sealed partial class Canvas : Behaviour
 
     protected internal override void OnDisable() => gameObject.scene?.FindModule<UIModule>()?.Remove(this);
 
-    /// <summary>Sizes the root rect to the window and rebuilds the list of graphics in drawing order.</summary>
-    internal void UpdateLayout(Vector2 screen)
+    /// <summary>Sizes the root rect to its screen area and rebuilds the list of graphics in drawing order.</summary>
+    internal void UpdateLayout()
     {
+        Rect area = pixelRect;
         if (GetComponent<CanvasScaler>() is { } scaler && scaler.isActiveAndEnabled)
-            scaleFactor = scaler.ComputeScaleFactor(screen);
+            scaleFactor = scaler.ComputeScaleFactor(area.size);
         RectTransform root = rectTransform;
         if (isRootCanvas)
         {
@@ -79,8 +86,8 @@ public sealed partial class Canvas : Behaviour
             root.anchorMin = Vector2.Zero;
             root.anchorMax = Vector2.Zero;
             root.pivot = new Vector2(0.5f, 0.5f);
-            root.sizeDelta = screen / s;
-            root.anchoredPosition = screen * 0.5f;
+            root.sizeDelta = area.size / s;
+            root.anchoredPosition = area.center;
             transform.localScale = new Vector3(s, s, s);
             transform.localRotation = Quaternion.Identity;
         }
