@@ -60,6 +60,8 @@ public static class GameRun
         try
         {
             var hostOptions = new HostOptions { frameTime = options.FrameTime, seed = seed };
+            if (options.WindowSize is { } window)
+                hostOptions = hostOptions with { screenWidth = window.width, screenHeight = window.height };
             if (options.Screen is { } phone)
             {
                 // The window takes the phone's shape, so the picture rendered for it fills the window unstretched.

@@ -52,6 +52,12 @@ public static class LaunchCommand
             HelpName = "WxH@DPI",
             CustomParser = ParseScreen,
         };
+        var windowSize = new Option<(int width, int height)?>("--window-size")
+        {
+            Description = "Open the window at W x H pixels (default 540x960; with --screen, the largest of the phone's shape that fits)",
+            HelpName = "WxH",
+            CustomParser = ParseWindow,
+        };
         var levels = new Option<int?>("--levels") { Description = "Stop after N levels", HelpName = "N", CustomParser = r => ParseCount(r, 1) };
         var language = new Option<string?>("--lang")
         {
@@ -75,7 +81,7 @@ public static class LaunchCommand
         var window = new Option<bool>("--window") { Description = "With --replay: play it in a window (headless otherwise)" };
 
         var root = new RootCommand("Grow Dash: drag the size slider to grow or shrink your runner and reach the goal first.");
-        foreach (var option in new Option[] { headless, frames, frameTime, seed, dataDir, trace, inputScript, screenshot, atFrame, screen, autoplay, levels, language, offline, record, replay, window })
+        foreach (var option in new Option[] { headless, frames, frameTime, seed, dataDir, trace, inputScript, screenshot, atFrame, screen, windowSize, autoplay, levels, language, offline, record, replay, window })
             root.Options.Add(option);
         // The game run is the root's own action, done by the caller; a command with subcommands must have one.
         root.SetAction(_ => 0);
@@ -129,6 +135,7 @@ public static class LaunchCommand
             ScreenshotPath = result.GetValue(screenshot),
             ScreenshotFrame = result.GetValue(atFrame) ?? 60,
             Screen = result.GetValue(screen),
+            WindowSize = result.GetValue(windowSize),
             Autoplay = result.GetValue(autoplay),
             Levels = result.GetValue(levels),
             Language = result.GetValue(language),
@@ -171,6 +178,21 @@ public static class LaunchCommand
         result.AddError($"{OptionName(result)} wants WxH@DPI with positive whole W and H and a density of 0 or more (for example 1080x2340@420), not '{token}'");
         return null;
     }
+
+    static (int width, int height)? ParseWindow(ArgumentResult result)
+    {
+        var token = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        var size = token.Split('x', 'X');
+        if (size.Length == 2
+            && int.TryParse(size[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width) && width >= MinimumWindow
+            && int.TryParse(size[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height) && height >= MinimumWindow)
+            return (width, height);
+        result.AddError($"{OptionName(result)} wants WxH with whole W and H of at least {MinimumWindow} (for example 1280x720), not '{token}'");
+        return null;
+    }
+
+    /// <summary>The smallest window side the HUD still fits in.</summary>
+    const int MinimumWindow = 200;
 
     static int? ParseCount(ArgumentResult result, int minimum)
     {

@@ -23,6 +23,9 @@ public sealed record LaunchOptions
     /// <summary>A phone screen to emulate (size and density the game reads), or none for the real one.</summary>
     public ScreenEmulation? Screen { get; init; }
 
+    /// <summary>The window's size in pixels, or none for the default (540 × 960).</summary>
+    public (int width, int height)? WindowSize { get; init; }
+
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
 
