@@ -51,7 +51,7 @@ public class CommandLineTests
 
         Assert.Equal(0, result.ExitCode);
         foreach (var option in new[] { "--headless", "--frames", "--frame-time", "--seed", "--data-dir", "--trace",
-                     "--input-script", "--screenshot", "--at-frame", "--autoplay", "--levels", "--lang", "--offline", "--version" })
+                     "--input-script", "--screenshot", "--at-frame", "--autoplay", "--levels", "--lang", "--offline", "--window-size", "--version" })
             Assert.Contains(option, result.StandardOutput);
         Assert.Contains("0.001 to 1", result.StandardOutput);
     }
@@ -61,7 +61,7 @@ public class CommandLineTests
     {
         string[] args = ["--frames", "600", "--frame-time", "0.02", "--seed", "-7", "--data-dir", "d", "--trace", "t.jsonl",
             "--input-script", "in.jsonl", "--screenshot", "s.png", "--at-frame", "30", "--autoplay", "--levels", "3", "--lang", "en",
-            "--offline"];
+            "--offline", "--window-size", "800x600"];
 
         var options = LaunchCommand.Parse(args, TextWriter.Null, TextWriter.Null, out var exitCode);
 
@@ -81,6 +81,7 @@ public class CommandLineTests
             Language = "en",
             Offline = true,
             FrameTimeGiven = true,
+            WindowSize = (800, 600),
         }, options! with { Args = [] });
     }
 

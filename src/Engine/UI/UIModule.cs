@@ -54,7 +54,11 @@ internal sealed class UIModule : SceneModule
             if (_canvases[i].isRootCanvas) _canvases[i].UpdateLayout();
     }
 
-    protected internal override void AfterLateUpdate() => UpdateCanvases();
+    protected internal override void AfterLateUpdate()
+    {
+        UpdateCanvases();
+        ControlTrace.AfterLayout();
+    }
 
     /// <summary>While the game is paused the pointer still reaches the UI: the pause screen lies above everything.</summary>
     protected internal override void WhilePaused() => currentEventSystem?.ProcessWhilePaused();

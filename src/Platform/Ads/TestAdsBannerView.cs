@@ -24,6 +24,7 @@ public sealed class TestAdsBannerView : Behaviour
     GameObject strip = null!;
     Image stripImage = null!;
     bool atBottom = true;
+    (int x, int y, int width, int height) tracedStrip;
 
     /// <summary>The strip: the whole width of the screen, the ad's height.</summary>
     public RectTransform stripRect => strip.GetComponent<RectTransform>()!;
@@ -92,6 +93,19 @@ public sealed class TestAdsBannerView : Behaviour
             Screen.SetSafeAreaInsets(height, 0f);
         else
             Screen.SetSafeAreaInsets(0f, height);
+        TraceStrip();
+    }
+
+    /// <summary>A trace record "banner" with the strip's window rectangle (pixels, origin top left) when it changed.</summary>
+    void TraceStrip()
+    {
+        if (!TraceLog.isOpen)
+            return;
+        var strip = ControlTrace.WindowRect(stripRect);
+        if (strip == tracedStrip)
+            return;
+        tracedStrip = strip;
+        TraceLog.Write("banner", ("x", strip.x), ("y", strip.y), ("w", strip.width), ("h", strip.height));
     }
 
     protected override void OnDisable() => Screen.ClearSafeAreaInsets();

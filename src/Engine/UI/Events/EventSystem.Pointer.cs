@@ -74,6 +74,7 @@ public sealed partial class EventSystem
         data.clickTime = now;
         data.pointerPress = press;
         data.rawPointerPress = over;
+        ControlTrace.Press(press ?? over, data.position);
         data.pointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(over);
         if (data.pointerDrag is not null)
             ExecuteEvents.Execute(data.pointerDrag, data, ExecuteEvents.initializePotentialDrag);

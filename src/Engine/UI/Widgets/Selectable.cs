@@ -128,10 +128,18 @@ public abstract class Selectable : Behaviour,
     {
     }
 
-    protected internal override void OnEnable() => UpdateTransition();
+    /// <summary>Every enabled control of every scene, in the order they were enabled.</summary>
+    internal static readonly List<Selectable> enabledControls = [];
+
+    protected internal override void OnEnable()
+    {
+        enabledControls.Add(this);
+        UpdateTransition();
+    }
 
     protected internal override void OnDisable()
     {
+        enabledControls.Remove(this);
         isPointerDown = false;
         isPointerInside = false;
         hasSelection = false;
