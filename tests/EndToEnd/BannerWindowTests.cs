@@ -19,24 +19,6 @@ public sealed class BannerWindowTests : IDisposable
             ? display
             : throw new InvalidOperationException("DISPLAY is not set: run the window tests through ./test.sh, which starts an Xvfb display");
 
-    readonly record struct Box(string Path, int X, int Y, int W, int H)
-    {
-        public (int x, int y) Centre => (X + W / 2, Y + H / 2);
-
-        public bool Overlaps(Box other) => X < other.X + other.W && other.X < X + W && Y < other.Y + other.H && other.Y < Y + H;
-    }
-
-    static Box? LastBanner(GameTrace trace) =>
-        trace.Records.LastOrDefault(r => r.GetProperty("kind").GetString() == "banner") is { ValueKind: JsonValueKind.Object } r
-            ? new Box("banner", r.GetProperty("x").GetInt32(), r.GetProperty("y").GetInt32(), r.GetProperty("w").GetInt32(), r.GetProperty("h").GetInt32())
-            : null;
-
-    static List<Box> LastControls(GameTrace trace) =>
-        trace.Records.LastOrDefault(r => r.GetProperty("kind").GetString() == "controls") is { ValueKind: JsonValueKind.Object } r
-            ? r.GetProperty("controls").EnumerateArray().Select(c => new Box(c.GetProperty("path").GetString()!, c.GetProperty("x").GetInt32(),
-                c.GetProperty("y").GetInt32(), c.GetProperty("w").GetInt32(), c.GetProperty("h").GetInt32())).ToList()
-            : [];
-
     static int Presses(GameTrace trace, string path) =>
         trace.Records.Count(r => r.GetProperty("kind").GetString() == "press" && r.GetProperty("target").GetString() == path);
 
@@ -56,11 +38,11 @@ public sealed class BannerWindowTests : IDisposable
             new Dictionary<string, string?> { ["DISPLAY"] = Display });
         var window = XPointer.WindowOf(game);
 
-        var trace = GameTrace.WaitFor(game, tracePath, t => LastBanner(t) is { H: > 0 }
-            && LastControls(t).Any(c => c.Path.EndsWith("/SkinButton")) && LastControls(t).Any(c => c.Path.EndsWith("/Slider")));
-        var banner = LastBanner(trace)!.Value;
+        var trace = GameTrace.WaitFor(game, tracePath, t => t.Banner is { H: > 0 }
+            && t.Controls.Any(c => c.Path.EndsWith("/SkinButton")) && t.Controls.Any(c => c.Path.EndsWith("/Slider")));
+        var banner = trace.Banner!.Value;
         Assert.True(banner.X == 0 && banner.Y > 0, $"the banner is not a strip along the bottom: {banner}");
-        var hud = LastControls(trace);
+        var hud = trace.Controls;
         AssertClearOf(banner, hud);
         // The skin button first: the first touch of the slider starts the run, which hides the button.
         PressEach(game, tracePath, window, banner, hud.OrderBy(c => c.Path.EndsWith("/Slider")));
@@ -69,15 +51,15 @@ public sealed class BannerWindowTests : IDisposable
         var (width, height) = (banner.W, banner.Y + banner.H);
         foreach (var corner in new[] { (20, height - 20), (width - 20, height - 20), (width - 20, 20), (20, 20) })
             XPointer.Click(window, corner, pauseMs: 150);
-        trace = GameTrace.WaitFor(game, tracePath, t => LastControls(t).Any(c => c.Path.Contains("DebugMenu") && c.Path.EndsWith("/Close")));
-        var all = LastControls(trace);
-        AssertClearOf(LastBanner(trace)!.Value, all);
+        trace = GameTrace.WaitFor(game, tracePath, t => t.Controls.Any(c => c.Path.Contains("DebugMenu") && c.Path.EndsWith("/Close")));
+        var all = trace.Controls;
+        AssertClearOf(trace.Banner!.Value, all);
         var menu = all.Where(c => c.Path.Contains("DebugMenu")).ToList();
         Assert.True(menu.Count >= 7, "the debug menu lists too few controls: " + string.Join(", ", menu.Select(c => c.Path)));
         PressEach(game, tracePath, window, banner, menu);
     }
 
-    static void AssertClearOf(Box banner, List<Box> controls)
+    static void AssertClearOf(ControlBox banner, List<ControlBox> controls)
     {
         foreach (var control in controls)
             Assert.False(control.Overlaps(banner), $"{control} lies under the banner {banner}");
@@ -85,7 +67,7 @@ public sealed class BannerWindowTests : IDisposable
 
     /// <summary>Presses at each control's centre, waits for the trace to report the press at that control, and releases
     /// over the banner.</summary>
-    static void PressEach(RunningGame game, string tracePath, string window, Box banner, IEnumerable<Box> controls)
+    static void PressEach(RunningGame game, string tracePath, string window, ControlBox banner, IEnumerable<ControlBox> controls)
     {
         foreach (var control in controls)
         {

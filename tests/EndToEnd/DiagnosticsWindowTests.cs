@@ -6,16 +6,15 @@ namespace GrowDash.EndToEnd;
 /// <summary>
 /// The framework's windows in the real program's window, reached with X pointer events from xdotool and read from
 /// the trace: the debug menu through the secret taps, and the consent dialog on a first start where consent applies.
-/// Positions are window pixels of the 540 x 960 window.
+/// The taps land on the hidden grid's cells of the 540 x 960 window; buttons are clicked where the trace reports them.
 /// </summary>
 public sealed class DiagnosticsWindowTests : IDisposable
 {
     // Centres of the hidden grid's corner cells, in the order of the shipped tap code 1397 (keypad numbering).
     static readonly (int x, int y)[] TapCode = [(90, 800), (450, 800), (450, 160), (90, 160)];
-    static readonly (int x, int y) MediationDebuggerButton = (270, 739);
-    // The consent card's two answers, side by side at the bottom of the card.
-    static readonly (int x, int y) ConsentAcceptButton = (377, 652);
-    static readonly (int x, int y) ConsentDeclineButton = (163, 652);
+    // The buttons, clicked at the centres the trace reports for them (the layout moves up when the banner shows).
+    const string MediationDebuggerButton = "/MediationDebugger";
+    const string ConsentAcceptButton = "GdprDialog(Clone)/Card/Accept", ConsentDeclineButton = "GdprDialog(Clone)/Card/Decline";
 
     readonly string folder = Directory.CreateTempSubdirectory("growdash-diag-e2e-").FullName;
 
@@ -33,8 +32,8 @@ public sealed class DiagnosticsWindowTests : IDisposable
 
             foreach (var cell in TapCode)
                 XPointer.Click(window, cell);
-            // Above the slider, so a click before the menu is drawn lands on nothing.
-            GameTrace.RepeatUntil(game, trace, () => XPointer.Click(window, MediationDebuggerButton),
+            // Clicked again until it works: the menu may not be drawn yet, and the layout moves when the banner shows.
+            GameTrace.RepeatUntil(game, trace, () => ClickControl(window, trace, MediationDebuggerButton),
                 t => t.Logged("Show MediationDebugger"), TimeSpan.FromSeconds(2));
         }
     }
@@ -54,7 +53,7 @@ public sealed class DiagnosticsWindowTests : IDisposable
             var window = XPointer.WindowOf(game);
             GameTrace.WaitFor(game, trace, t => t.Logged("ConsentDialogState: Applies"));
             // Clicked again until answered: the card may not be drawn yet when the state is logged.
-            var answered = GameTrace.RepeatUntil(game, trace, () => XPointer.Click(window, button),
+            var answered = GameTrace.RepeatUntil(game, trace, () => ClickControl(window, trace, button),
                 t => t.Logged(answer) && t.Logged("LoadInterstitial"), TimeSpan.FromSeconds(2));
             Assert.True(answered.Logged(click));
             var messages = answered.Messages;
@@ -82,6 +81,11 @@ public sealed class DiagnosticsWindowTests : IDisposable
         return (RunningGame.Start(["--data-dir", data, "--trace", trace]), trace);
     }
 
-
-
+    /// <summary>Clicks the centre of the control whose path ends with <paramref name="pathEnd"/>, where the trace last
+    /// reported it; nothing while it is not there.</summary>
+    static void ClickControl(string window, string trace, string pathEnd)
+    {
+        if (File.Exists(trace) && GameTrace.ReadShared(trace).Control(pathEnd) is { } control)
+            XPointer.Click(window, control.Centre);
+    }
 }

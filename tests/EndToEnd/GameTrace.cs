@@ -89,5 +89,21 @@ sealed record GameTrace(List<JsonElement> Records)
                            && r.GetProperty("key").GetString() == key)
             .Select(r => r.GetProperty("value").GetInt32()).ToList();
 
+    /// <summary>The controls of the last "controls" record (the live UI's interactable controls when they last changed).</summary>
+    public List<ControlBox> Controls =>
+        Records.LastOrDefault(r => r.GetProperty("kind").GetString() == "controls") is { ValueKind: JsonValueKind.Object } r
+            ? r.GetProperty("controls").EnumerateArray().Select(c => Box(c, c.GetProperty("path").GetString()!)).ToList()
+            : [];
+
+    /// <summary>The last reported control whose path ends with <paramref name="pathEnd"/>, or null.</summary>
+    public ControlBox? Control(string pathEnd) => Controls.LastOrDefault(c => c.Path.EndsWith(pathEnd, StringComparison.Ordinal)) is { Path: not null } c ? c : null;
+
+    /// <summary>The banner's strip as last reported, or null before it showed.</summary>
+    public ControlBox? Banner =>
+        Records.LastOrDefault(r => r.GetProperty("kind").GetString() == "banner") is { ValueKind: JsonValueKind.Object } r ? Box(r, "banner") : null;
+
+    static ControlBox Box(JsonElement e, string path) =>
+        new(path, e.GetProperty("x").GetInt32(), e.GetProperty("y").GetInt32(), e.GetProperty("w").GetInt32(), e.GetProperty("h").GetInt32());
+
     public int FrameOf(string kind, Func<JsonElement, bool> match) => Frames(kind, match).DefaultIfEmpty(-1).First();
 }

@@ -56,7 +56,9 @@ public sealed class HudWindowTests : IDisposable
     [Fact]
     public void LevelOne_ShowsTheLevelLabelTheSliderAndTheMoney()
     {
-        var image = Run(DataWith("{\"Money\": 240}"), 40);
+        var trace = Path.Combine(folder, "hud.jsonl");
+        // Fixed frames: the banner (up after half a second) has taken its strip by frame 40.
+        var image = Run(DataWith("{\"Money\": 240}"), 40, "--frame-time", "0.0166667", "--trace", trace);
         Assert.Equal((540, 960), (image.Width, image.Height));
 
         // "关卡1" at the top centre: white glyphs with a dark edge, ink in the left and the right half.
@@ -68,9 +70,13 @@ public sealed class HudWindowTests : IDisposable
         Assert.True(Count(image, 360, 35, 60, 60, Gem) > 300, "no gem icon at the top right");
         Assert.True(Count(image, 420, 40, 90, 50, White) > 80, "no digits next to the gem");
 
-        // The size slider across the bottom: its round handle near the small end, its dark track across.
-        Assert.True(Count(image, 70, 790, 180, 90, HandleGreen) > 800, "no slider handle near the left end");
-        Assert.True(Count(image, 260, 825, 190, 20, Shaded) > 1500, "no slider track across the bottom");
+        // The size slider across the bottom, above the banner: its round handle near the small end, its dark track across.
+        var slider = GameTrace.Read(trace).Control("/Slider")!.Value;
+        var banner = GameTrace.Read(trace).Banner!.Value;
+        Assert.False(slider.Overlaps(banner));
+        int middle = slider.Y + slider.H / 2;
+        Assert.True(Count(image, slider.X - 20, middle - 45, 180, 90, HandleGreen) > 800, "no slider handle near the left end");
+        Assert.True(Count(image, slider.X + 170, middle - 10, 190, 20, Shaded) > 1500, "no slider track across the bottom");
     }
 
     /// <summary>Also on an emulated phone, whose render resolution (675 × 1200 at its density) differs from the

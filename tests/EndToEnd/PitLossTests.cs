@@ -9,8 +9,6 @@ namespace GrowDash.EndToEnd;
 /// </summary>
 public sealed class PitLossTests : IDisposable
 {
-    // The size slider's track in the 540 x 960 window: bottom centre, 390 px wide, its middle 125 px above the bottom.
-    const int SliderLeft = 90, SliderRight = 460, SliderY = 835;
     const int PitLevel = 2;
 
     readonly string folder = Directory.CreateTempSubdirectory("growdash-pit-e2e-").FullName;
@@ -28,9 +26,12 @@ public sealed class PitLossTests : IDisposable
 
         using var game = RunningGame.Start(["--data-dir", data, "--trace", trace]);
         var window = XPointer.WindowOf(game);
-        GameTrace.WaitFor(game, trace, t => t.Frames("event", r => r.GetProperty("name").GetString() == "level_start").Count > 0);
+        // The size slider where the live HUD has it once the banner has taken its strip.
+        var slider = GameTrace.WaitFor(game, trace, t => t.Frames("event", r => r.GetProperty("name").GetString() == "level_start").Count > 0
+                                                         && t.Banner is not null && t.Control("/Slider") is not null).Control("/Slider")!.Value;
+        int sliderLeft = slider.X + slider.H / 2, sliderRight = slider.X + slider.W + 40, sliderY = slider.Centre.y;
 
-        XPointer.Drag(window, SliderLeft, SliderRight + 40, SliderY);
+        XPointer.Drag(window, sliderLeft, sliderRight, sliderY);
         var lost = GameTrace.WaitFor(game, trace, t => t.Levels.Count > 0).Levels[0];
         Assert.Equal((PitLevel, "dead"), (lost.index, lost.outcome));
 
@@ -38,7 +39,7 @@ public sealed class PitLossTests : IDisposable
         // the first drag came while the ad still covered the slider).
         GameTrace.WaitFor(game, trace, t => t.Records.Count(r => r.GetProperty("kind").GetString() == "log"
                                                       && r.GetProperty("message").GetString() == "LoadInterstitial") >= 2);
-        var again = GameTrace.RepeatUntil(game, trace, () => XPointer.Drag(window, SliderLeft, SliderRight + 40, SliderY),
+        var again = GameTrace.RepeatUntil(game, trace, () => XPointer.Drag(window, sliderLeft, sliderRight, sliderY),
             t => t.Levels.Count > 1, TimeSpan.FromSeconds(20)).Levels[1];
         Assert.Equal(PitLevel, again.index);
         var stored = GameTrace.Read(trace);

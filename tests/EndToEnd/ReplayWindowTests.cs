@@ -10,8 +10,8 @@ namespace GrowDash.EndToEnd;
 /// </summary>
 public sealed class ReplayWindowTests : IDisposable
 {
-    // The size slider's track in the 540 x 960 window (see PitLossTests); size 7 wins level 3, 12 falls into its pit.
-    const int SliderLeft = 90, SliderRight = 460, SliderY = 835, SizeSevenX = 292;
+    // Along the size slider (where the trace reports it, see PitLossTests): size 7 wins level 3, 12 falls into its pit.
+    const float SizeSeven = 6.2f / 11f;
 
     readonly string folder = Directory.CreateTempSubdirectory("growdash-replay-e2e-").FullName;
 
@@ -29,8 +29,11 @@ public sealed class ReplayWindowTests : IDisposable
         using (var game = RunningGame.Start(["--data-dir", data, "--trace", trace]))
         {
             var window = XPointer.WindowOf(game);
-            GameTrace.WaitFor(game, trace, t => t.Frames("event", r => r.GetProperty("name").GetString() == "level_start").Count > 0);
-            XPointer.Drag(window, SliderLeft, SliderRight + 40, SliderY);
+            var slider = GameTrace.WaitFor(game, trace, t => t.Frames("event", r => r.GetProperty("name").GetString() == "level_start").Count > 0
+                                                             && t.Banner is not null && t.Control("/Slider") is not null).Control("/Slider")!.Value;
+            // The handle's centre travels between 28 of the slider's 150 units of height in from either end.
+            int inset = slider.H * 28 / 150, left = slider.X + inset, right = slider.X + slider.W - inset, y = slider.Centre.y;
+            XPointer.Drag(window, left, right + 40, y);
             GameTrace.WaitFor(game, trace, t => t.Levels.Count > 0);
 
             GameTrace.WaitFor(game, trace, t => t.Records.Count(r => r.GetProperty("kind").GetString() == "log"
@@ -40,7 +43,7 @@ public sealed class ReplayWindowTests : IDisposable
             GameTrace.WaitFor(game, trace, t => t.Frames("pause", r => r.GetProperty("paused").GetBoolean()).Count > 0);
             PressEscape();
             GameTrace.WaitFor(game, trace, t => t.Frames("pause", r => !r.GetProperty("paused").GetBoolean()).Count > 0);
-            XPointer.Drag(window, SliderLeft, SizeSevenX, SliderY);
+            XPointer.Drag(window, left, left + (int)MathF.Round((right - left) * SizeSeven), y);
             var levels = GameTrace.WaitFor(game, trace, t => t.Levels.Count > 1).Levels;
             Assert.Equal(["dead", "completed"], levels.Select(l => l.outcome));
 
