@@ -8,6 +8,7 @@ public partial class Main
         level.RunStart();
         mainUi?.skinButtonSet(false);
         mainUi?.fingerSet(false);
+        mainUi?.RetrySet(false);
     }
 
     /// <summary>Adds <paramref name="value"/> to the balance, saturating at the ends of the int range instead of wrapping.</summary>

@@ -24,6 +24,9 @@ public partial class Main : Behaviour
     public int moneyIndex;
     public List<SkinSelectBox> skinSelectBoxList = new();
 
+    /// <summary>The balance when the current level began: what the level paid is the balance minus this.</summary>
+    int levelStartMoney;
+
     /// <summary>Name of the template the current level was made from ("scene" for a level placed under Main).</summary>
     public string CurrentLevelName { get; private set; } = "";
 
@@ -47,9 +50,11 @@ public partial class Main : Behaviour
 
     public IEnumerator CoLevel()
     {
-        if (level == null || !level.Dead)
+        bool replay = level != null && level.Dead;
+        if (!replay)
             systemService?.OnLevelStart(true);
         mainUi?.LevelComplete?.Hide();
+        mainUi?.HideLevelPay();
         mainUi?.OverPanelSet(false);
         mainUi?.LevelUpdate(levelIndex);
         mainUi?.skinButtonSet(true);
@@ -59,9 +64,12 @@ public partial class Main : Behaviour
         var current = level!;
         current.PlayerSkinChange(PlayerPrefs.GetInt(CurrentSkinIdKey, 0));
         moneyIndex = PlayerPrefs.GetInt(MoneyIndexKey, 0, 0, int.MaxValue);
+        levelStartMoney = moneyIndex;
         UpdateMoney(0);
         if (levelIndex <= 4)
             mainUi?.skinButtonSet(false);
+        // The lost level's "try again" stays over its replay until the run starts.
+        mainUi?.RetrySet(replay);
 
         yield return current.CoLevel();
 
@@ -70,6 +78,7 @@ public partial class Main : Behaviour
         {
             systemService?.OnLevelEnd(true);
             mainUi?.LevelComplete?.Show();
+            mainUi?.ShowLevelPay(moneyIndex - levelStartMoney, current.IsRace);
             ReportLevelEnd(playedIndex, true);
             yield return new WaitForSeconds(2.5f);
 

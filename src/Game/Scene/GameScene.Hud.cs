@@ -32,7 +32,7 @@ public static partial class GameScene
         ui.skinButton.onClick.AddListener(parts.main.LoadRewarded);
         BuildSlider(parts, ui, panel);
 
-        BuildPanels(ui, column);
+        BuildPanels(ui, column, canvas.rectTransform);
         ui.closeSkinButton = UiKit.CloseButton("CloseSkinButton", column, new Vector2(1f, 1f), new Vector2(-120f, -130f), 150f,
             new Color(1f, 0.42f, 0.5f), ui.SkinSelectClose);
         ui.closeSkinButton.gameObject.SetActive(false);

@@ -1,10 +1,11 @@
 /// <summary>The HUD's panels: game over, the level-complete banner, the skin-reward offer and the error panel.</summary>
 public static partial class GameScene
 {
-    static void BuildPanels(MainUi ui, RectTransform column)
+    /// <summary>The panels of the HUD's column; the two that dim the picture cover the whole canvas, wider than the column.</summary>
+    static void BuildPanels(MainUi ui, RectTransform column, RectTransform canvas)
     {
         // Game over dims the picture.
-        var over = UiKit.Image(UiKit.Stretch("OverPanel", column), new Color(0.05f, 0.04f, 0.12f, 0.55f));
+        var over = UiKit.Image(UiKit.Stretch("OverPanel", canvas), new Color(0.05f, 0.04f, 0.12f, 0.55f));
         UiKit.Label("Title", over.transform, Middle, new Vector2(0f, 200f), new Vector2(900f, 160f), 128, Strings.Get("panels.failTitle"));
         UiKit.Label("Again", over.transform, Middle, new Vector2(0f, 40f), new Vector2(900f, 90f), 60, Strings.Get("panels.failAgain"));
         over.gameObject.AddComponent<FadeIn>();
@@ -12,6 +13,8 @@ public static partial class GameScene
         ui.OverPanel = over;
 
         ui.levelComplete = BuildBanner(column);
+        BuildLevelPay(ui, ui.levelComplete);
+        BuildRetry(ui, canvas);
 
         // The reward offer leaves the middle clear: the skin turns on its pedestal there, in 3D.
         var reward = UiKit.Image(UiKit.Stretch("SkinRewardPanel", column), new Color(0f, 0f, 0f, 0f));
@@ -30,6 +33,38 @@ public static partial class GameScene
         error.gameObject.SetActive(false);
         ui.errorPanel = error;
         ui.errorText = message;
+    }
+
+    /// <summary>Under the ribbon, shown with it: a pill with the gem and what the level paid, and the line for a race won.</summary>
+    static void BuildLevelPay(MainUi ui, LevelComplete banner)
+    {
+        var ribbon = banner.image!;
+        var pill = UiKit.Rounded("Pay", ribbon.transform, Middle, new Vector2(0f, -185f), new Vector2(420f, 130f), UiKit.Outline, 65f);
+        var gem = UiKit.GemIcon("Gem", pill.transform, Middle, new Vector2(-120f, 0f), 110f);
+        var amount = UiKit.Label("Amount", pill.transform, Middle, new Vector2(50f, 0f), new Vector2(260f, 120f), 92, "+0");
+        amount.color = UiKit.Gem;
+        foreach (var shown in new Graphic[] { pill, gem, amount })
+            UiKit.Follow(ribbon, shown);
+        ui.payText = amount;
+        ui.payLine = pill.gameObject;
+        pill.gameObject.SetActive(false);
+
+        var beaten = UiKit.Label("RivalBeaten", ribbon.transform, Middle, new Vector2(0f, -330f), new Vector2(900f, 110f), 76, "");
+        beaten.color = UiKit.Accent;
+        UiKit.Follow(ribbon, beaten);
+        beaten.gameObject.SetActive(false);
+        ui.rivalBeatenText = beaten;
+    }
+
+    /// <summary>The replay of a lost level: the picture dimmed under the HUD and "try again" over the course, until the run starts.</summary>
+    static void BuildRetry(MainUi ui, RectTransform canvas)
+    {
+        var card = UiKit.Image(UiKit.Stretch("RetryPanel", canvas), new Color(0.05f, 0.04f, 0.12f, 0.45f));
+        // Drawn before the HUD's column, so that the slider that starts the replay stays bright and takes the touch.
+        card.transform.SetAsFirstSibling();
+        UiKit.Label("Message", card.transform, Middle, new Vector2(0f, 120f), new Vector2(900f, 150f), 112, Strings.Get("results.tryAgain"));
+        card.gameObject.SetActive(false);
+        ui.retryPanel = card;
     }
 
     /// <summary>A golden ribbon that springs in (scale and a little turn) each time it is shown.</summary>

@@ -122,20 +122,25 @@ public partial class MainUi : Behaviour
         ShownMoney = money;
         if (updateValue == 0)
             moneyLabels.PrepareFrom(money);
-        if (updateValue != 0 && moneyParent != null)
-        {
-            // One punch tween, kept after it ends and started again: the previous punch is completed first (its
-            // completion puts the scale back), so a gem makes no new tween. A kill by someone else drops it.
-            if (moneyTween.IsActive())
-            {
-                moneyTween.Complete();
-                moneyTween.Restart();
-            }
-            else
-                moneyTween = NewMoneyPunch(moneyParent);
-        }
+        if (updateValue != 0)
+            PunchMoneyCounter();
         if (moneyText != null)
             moneyText.text = moneyLabels.For(money);
+    }
+
+    void PunchMoneyCounter()
+    {
+        if (moneyParent == null)
+            return;
+        // One punch tween, kept after it ends and started again: the previous punch is completed first (its
+        // completion puts the scale back), so a gem makes no new tween. A kill by someone else drops it.
+        if (moneyTween.IsActive())
+        {
+            moneyTween.Complete();
+            moneyTween.Restart();
+        }
+        else
+            moneyTween = NewMoneyPunch(moneyParent);
     }
 
     /// <summary>The counter's punch, kept after it ends so that it can be started again.</summary>
