@@ -27,10 +27,10 @@ public sealed class ShopWindowTests : IDisposable
 
     public static TheoryData<Shape, int, bool> Purchases()
     {
-        var window = new Shape("", 65, 65, 480, 400, 465, 585, 270, 715);
+        var window = new Shape("", 65, 65, 480, 400, 465, 585, 270, 633);
         // 443 × 960: the phone's shape fitted into the default window; its render pixels are 1.45 window pixels, so
         // the same drag scrolls the row further.
-        var phone = new Shape("1080x2340@420", 53, 53, 400, 248, 465, 563, 221, 715);
+        var phone = new Shape("1080x2340@420", 53, 53, 400, 248, 465, 563, 221, 633);
         return new TheoryData<Shape, int, bool>
         {
             { window, 1000, true },

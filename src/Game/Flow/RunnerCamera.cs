@@ -1,23 +1,33 @@
 /// <summary>
-/// The game camera's rig: follows the human runner's camera point from behind and above, rising and
-/// pulling back as the runner grows so that a size-12 runner and the next gimmick both fit; while the
-/// level's race camera is active it frames both lanes. Runs after every per-frame update.
+/// The game camera's rig: follows the human runner's camera point from behind and above, looking down the course. As
+/// the runner grows the camera pulls back, rises and looks down more steeply, so that a size-12 runner stays in the
+/// lower part of the picture and the ground just beyond it (the next gimmick) shows above its head instead of behind
+/// it. While the level's race camera is active it frames both lanes. Runs after every per-frame update.
 /// </summary>
 public class RunnerCamera : Behaviour
 {
     public Main? main;
 
-    /// <summary>Offset behind and above the camera point for a body scale of 0.</summary>
-    public Vector3 baseOffset = new(0f, 4.2f, -6f);
+    /// <summary>Degrees below the horizon the camera looks at the smallest body scale, and at <see cref="largeScale"/>.</summary>
+    public float smallPitch = 28f, largePitch = 62f;
 
-    /// <summary>Extra offset per unit of body scale.</summary>
-    public Vector3 offsetPerScale = new(0f, 2.1f, -2.3f);
+    /// <summary>Body scale of the largest runner (size 12); larger scales keep its pitch.</summary>
+    public float largeScale = 14.4f;
+
+    /// <summary>Distance (world units) from the camera to the point it looks at: a base plus so much per unit of body scale.</summary>
+    public float baseDistance = 12f, distancePerScale = 3.2f;
+
+    /// <summary>How far ahead of the camera point the camera looks (world units): a base plus so much per unit of body scale.</summary>
+    public float baseLead = 2.5f, leadPerScale = 1.15f;
 
     /// <summary>Offset of the race view, from the point between the lanes.</summary>
     public Vector3 raceOffset = new(0f, 13f, -20f);
 
-    /// <summary>How far ahead of the camera point the camera looks, per unit of body scale, plus a base.</summary>
-    public float lookAhead = 4f;
+    /// <summary>Extra race-view offset per unit of body scale.</summary>
+    public Vector3 raceOffsetPerScale = new(0f, 1.05f, -1.15f);
+
+    /// <summary>How far ahead of the point between the lanes the race view looks.</summary>
+    public float raceLead = 8f;
 
     /// <summary>Seconds the camera needs to catch up with its target (smaller is stiffer).</summary>
     public float smoothTime = 0.25f;
@@ -41,13 +51,12 @@ public class RunnerCamera : Behaviour
         {
             float focusZ = level.com != null ? RaceFocusZ(anchor.Z, level.com.transform.position.Z) : anchor.Z;
             var middle = new Vector3(Level.RivalLaneX / 2f, anchor.Y, focusZ);
-            target = middle + raceOffset + offsetPerScale * (scale * 0.5f);
-            lookAt = middle + new Vector3(0f, 0f, lookAhead * 2f);
+            target = middle + raceOffset + raceOffsetPerScale * scale;
+            lookAt = middle + new Vector3(0f, 0f, raceLead);
         }
         else
         {
-            target = anchor + baseOffset + offsetPerScale * scale;
-            lookAt = anchor + new Vector3(0f, scale * 0.4f, lookAhead + scale * 1.2f);
+            (target, lookAt) = Follow(anchor, scale);
         }
 
         if (!placed)
@@ -77,6 +86,17 @@ public class RunnerCamera : Behaviour
         float gap = MathF.Abs(rivalZ - playerZ);
         float both = Math.Clamp((raceAloneGap - gap) / (raceAloneGap - raceBothGap), 0f, 1f);
         return playerZ + (rivalZ - playerZ) * 0.5f * both;
+    }
+
+    /// <summary>Where the camera stands and what it looks at for a runner of body <paramref name="scale"/> at
+    /// <paramref name="anchor"/> (world space).</summary>
+    public (Vector3 position, Vector3 lookAt) Follow(Vector3 anchor, float scale)
+    {
+        float t = Mathf.Clamp01(scale / largeScale);
+        float pitch = Mathf.Lerp(smallPitch, largePitch, t) * Mathf.Deg2Rad;
+        var lookAt = anchor + new Vector3(0f, 0f, baseLead + leadPerScale * scale);
+        float distance = baseDistance + distancePerScale * scale;
+        return (lookAt + distance * new Vector3(0f, MathF.Sin(pitch), -MathF.Cos(pitch)), lookAt);
     }
 
     /// <summary>Puts the camera on its target at once (a new level).</summary>
