@@ -17,6 +17,8 @@ public static class ControlTrace
     static readonly Vector3[] corners = new Vector3[4];
     static int lastHash;
 
+    static ControlTrace() => StaticState.Register(typeof(ControlTrace), () => lastHash = 0);
+
     /// <summary>After the canvases were laid out (the end of LateUpdate).</summary>
     internal static void AfterLayout()
     {

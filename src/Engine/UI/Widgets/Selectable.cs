@@ -128,8 +128,10 @@ public abstract class Selectable : Behaviour,
     {
     }
 
-    /// <summary>Every enabled control of every scene, in the order they were enabled.</summary>
+    /// <summary>Every enabled control of every scene, in the order they were enabled; emptied for a new host.</summary>
     internal static readonly List<Selectable> enabledControls = [];
+
+    static Selectable() => StaticState.Register(typeof(Selectable), enabledControls.Clear);
 
     protected internal override void OnEnable()
     {
