@@ -4,13 +4,13 @@ namespace GrowDash.EndToEnd;
 
 /// <summary>
 /// The pause screen of the real game in its 540 × 960 window: Esc covers the runner with the pause card, and a press
-/// and release of the mouse on Resume (xdotool) lets the game go on.
+/// and release of the mouse on Resume (xdotool) lets the game go on. Resume is where the trace reports it (the layout
+/// leaves the banner's strip free once the banner shows); the card is 820 × 980 reference units around the point 230
+/// units above Resume's centre, which is 620 units wide.
 /// </summary>
 public sealed class PauseWindowTests : IDisposable
 {
-    // The pause card: 820 × 980 reference units centred in the window, half size at 540 × 960.
-    const int CardLeft = 65, CardTop = 235, CardWidth = 410, CardHeight = 490;
-    static readonly (int x, int y) Resume = (270, 595);
+    const string ResumeButton = "/Resume";
 
     readonly string folder = Directory.CreateTempSubdirectory("growdash-pause-e2e-").FullName;
 
@@ -32,24 +32,35 @@ public sealed class PauseWindowTests : IDisposable
         return script;
     }
 
-    PngImage Shot(string name, params string[] more)
+    (PngImage image, GameTrace trace) Shot(string name, params string[] more)
     {
         var shot = Path.Combine(folder, name);
-        var result = GrowDashProcess.Run(["--screenshot", shot, "--at-frame", "60", "--data-dir", Path.Combine(folder, name + "-data"), .. more],
+        var trace = Path.Combine(folder, name + ".jsonl");
+        var result = GrowDashProcess.Run(["--screenshot", shot, "--at-frame", "60", "--data-dir", Path.Combine(folder, name + "-data"),
+                "--trace", trace, .. more],
             new Dictionary<string, string?> { ["DISPLAY"] = Display }, TimeSpan.FromMinutes(2));
         Assert.True(result.ExitCode == 0, result.ToString());
-        return PngImage.Load(shot);
+        return (PngImage.Load(shot), GameTrace.Read(trace));
+    }
+
+    /// <summary>The card's window rectangle (left, top, width, height), from where Resume lies on it.</summary>
+    static (int x, int y, int w, int h) CardAround(ControlBox resume)
+    {
+        float unit = resume.W / 620f;
+        var (cx, cy) = (resume.Centre.x, resume.Centre.y - 230f * unit);
+        int w = (int)(820f * unit), h = (int)(980f * unit);
+        return ((int)(cx - w / 2f), (int)(cy - h / 2f), w, h);
     }
 
     // The runner's red cap and blue suit, which neither the card nor its buttons use.
     static bool RunnerColoured((byte r, byte g, byte b, byte a) p) =>
         (p.r > 180 && p.g < 90 && p.b < 110) || (p.b > 170 && p.r < 90 && p.g < 150);
 
-    static int CountInCard(PngImage image, Func<(byte r, byte g, byte b, byte a), bool> test)
+    static int CountInCard(PngImage image, (int x, int y, int w, int h) card, Func<(byte r, byte g, byte b, byte a), bool> test)
     {
         var n = 0;
-        for (var y = CardTop + 8; y < CardTop + CardHeight - 8; y++)
-            for (var x = CardLeft + 8; x < CardLeft + CardWidth - 8; x++)
+        for (var y = card.y + 8; y < card.y + card.h - 8; y++)
+            for (var x = card.x + 8; x < card.x + card.w - 8; x++)
                 if (test(image.Pixel(x, y)))
                     n++;
         return n;
@@ -58,24 +69,26 @@ public sealed class PauseWindowTests : IDisposable
     [Fact]
     public void Escape_CoversTheRunnerWithThePauseCard()
     {
-        var running = Shot("running.png");
-        var paused = Shot("paused.png", "--input-script", EscapeAt(20));
+        var (running, _) = Shot("running.png");
+        var (paused, trace) = Shot("paused.png", "--input-script", EscapeAt(20));
+        var resume = trace.Control(ResumeButton) ?? throw new InvalidOperationException("the trace reports no Resume button");
+        var card = CardAround(resume);
 
-        Assert.True(CountInCard(running, RunnerColoured) > 100, "the runner is not where the card will be: the test sees nothing");
-        Assert.Equal(0, CountInCard(paused, RunnerColoured));
+        Assert.True(CountInCard(running, card, RunnerColoured) > 100, "the runner is not where the card will be: the test sees nothing");
+        Assert.Equal(0, CountInCard(paused, card, RunnerColoured));
         // The card's own deep violet fills most of it.
-        var card = CountInCard(paused, p => Math.Abs(p.r - 41) < 8 && Math.Abs(p.g - 36) < 8 && Math.Abs(p.b - 77) < 8);
-        Assert.True(card > CardWidth * CardHeight / 3, $"only {card} pixels of the card colour");
+        var violet = CountInCard(paused, card, p => Math.Abs(p.r - 41) < 8 && Math.Abs(p.g - 36) < 8 && Math.Abs(p.b - 77) < 8);
+        Assert.True(violet > card.w * card.h / 3, $"only {violet} pixels of the card colour");
         // Resume is the yellow button.
-        var (r, g, b, _) = paused.Pixel(Resume.x - 100, Resume.y);
+        var (r, g, b, _) = paused.Pixel(resume.Centre.x - 100, resume.Centre.y);
         Assert.True(r > 220 && g > 160 && b < 100, $"no yellow Resume button at its place: {r},{g},{b}");
     }
 
     /// <summary>Also on an emulated phone (a 443 × 960 window), where the card is scaled to the narrower width.</summary>
     [Theory]
-    [InlineData("", 270, 595)]
-    [InlineData("1080x2340@420", 221, 574)]
-    public void ResumePressedWithTheMouse_ResumesTheGame(string phone, int x, int y)
+    [InlineData("")]
+    [InlineData("1080x2340@420")]
+    public void ResumePressedWithTheMouse_ResumesTheGame(string phone)
     {
         var data = Path.Combine(folder, "data");
         var trace = Path.Combine(folder, "trace.jsonl");
@@ -85,7 +98,11 @@ public sealed class PauseWindowTests : IDisposable
         GameTrace.WaitFor(game, trace, t => t.Frames("pause", r => r.GetProperty("paused").GetBoolean()).Count > 0);
 
         // Pressed again until the game resumes: the pause screen may not be drawn yet when the pause is traced.
-        var resumed = GameTrace.RepeatUntil(game, trace, () => XPointer.Click(window, (x, y), pauseMs: 150),
+        var resumed = GameTrace.RepeatUntil(game, trace, () =>
+            {
+                if (GameTrace.ReadShared(trace).Control(ResumeButton) is { } resume)
+                    XPointer.Click(window, resume.Centre, pauseMs: 150);
+            },
             t => t.Frames("pause", r => !r.GetProperty("paused").GetBoolean()).Count > 0, TimeSpan.FromSeconds(2));
         Assert.True(resumed.Logged("PauseScreen: resume"));
     }

@@ -61,7 +61,12 @@ internal sealed class UIModule : SceneModule
     }
 
     /// <summary>While the game is paused the pointer still reaches the UI: the pause screen lies above everything.</summary>
-    protected internal override void WhilePaused() => currentEventSystem?.ProcessWhilePaused();
+    protected internal override void WhilePaused()
+    {
+        currentEventSystem?.ProcessWhilePaused();
+        // The pause screen's controls (laid out by the last drawing) are traced too.
+        ControlTrace.AfterLayout();
+    }
 
     protected internal override void Render()
     {
