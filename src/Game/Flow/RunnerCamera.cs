@@ -51,7 +51,7 @@ public class RunnerCamera : Behaviour
         {
             float focusZ = level.com != null ? RaceFocusZ(anchor.Z, level.com.transform.position.Z) : anchor.Z;
             var middle = new Vector3(Level.RivalLaneX / 2f, anchor.Y, focusZ);
-            target = middle + raceOffset + raceOffsetPerScale * scale;
+            target = middle + raceOffset + raceOffsetPerScale * RaceScale(scale, level.com, anchor.Z);
             lookAt = middle + new Vector3(0f, 0f, raceLead);
         }
         else
@@ -86,6 +86,19 @@ public class RunnerCamera : Behaviour
         float gap = MathF.Abs(rivalZ - playerZ);
         float both = Math.Clamp((raceAloneGap - gap) / (raceAloneGap - raceBothGap), 0f, 1f);
         return playerZ + (rivalZ - playerZ) * 0.5f * both;
+    }
+
+    /// <summary>
+    /// The body scale the race view makes room for: the human's, or the rival's while the rival is in the picture and
+    /// bigger, so that a big rival just behind the human does not fill the view from up close.
+    /// </summary>
+    public float RaceScale(float playerScale, Com? rival, float playerZ)
+    {
+        if (rival == null || rival.body == null)
+            return playerScale;
+        float gap = MathF.Abs(rival.transform.position.Z - playerZ);
+        float near = Math.Clamp((raceAloneGap - gap) / (raceAloneGap - raceBothGap), 0f, 1f);
+        return playerScale + MathF.Max(0f, rival.body.localScale.Y - playerScale) * near;
     }
 
     /// <summary>Where the camera stands and what it looks at for a runner of body <paramref name="scale"/> at

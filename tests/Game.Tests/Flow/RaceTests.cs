@@ -132,4 +132,19 @@ public sealed class RaceTests : IDisposable
         var rig = new GameObject("Camera").AddComponent<RunnerCamera>();
         Assert.Equal(focusZ, rig.RaceFocusZ(playerZ, rivalZ), 3);
     }
+
+    [Theory]
+    [InlineData(1f, 14f, 0f, 14f)]     // a big rival right beside: room for the rival
+    [InlineData(1f, 14f, 20f, 7.5f)]   // 20 apart: halfway to the runner's own
+    [InlineData(1f, 14f, 40f, 1f)]     // far apart: the runner's own
+    [InlineData(10f, 2f, 0f, 10f)]     // a smaller rival changes nothing
+    public void RaceView_MakesRoomForABigRival_WhileItIsNear(float playerScale, float rivalScale, float gap, float expected)
+    {
+        var rig = new GameObject("Camera").AddComponent<RunnerCamera>();
+        var rival = new GameObject("Rival").AddComponent<Com>();
+        rival.body = new GameObject("Body").transform;
+        rival.body.localScale = new Vector3(rivalScale);
+        rival.transform.position = new Vector3(0f, 0f, gap);
+        Assert.Equal(expected, rig.RaceScale(playerScale, rival, 0f), 3);
+    }
 }
