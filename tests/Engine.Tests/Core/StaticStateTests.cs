@@ -54,6 +54,9 @@ public class StaticStateTests
     [Fact]
     public void NewHost_PutsBackTheContentRootLanguageFontHooksAndInputFeed()
     {
+        // A type registers when it is first touched (before that its statics are at their defaults anyway); run alone,
+        // nothing may have touched the clocks yet.
+        _ = Time.frameCount;
         var defaultRoot = Resources.contentRoot;
         using (new HeadlessHost(new HostOptions { logToConsole = false }))
         {
@@ -61,7 +64,7 @@ public class StaticStateTests
             Strings.Use("en");
             FontLocator.runFcMatch = _ => null;
             FontLocator.fileExists = _ => true;
-            Input.ReplaceFeed(new NoFeed());
+            Input.ReplaceFeed(new GrowDash.Engine.Recording.DiscardingInputFeed());
         }
 
         using var host = new HeadlessHost(new HostOptions { logToConsole = false });
@@ -69,22 +72,7 @@ public class StaticStateTests
         Assert.Equal(defaultRoot, Resources.contentRoot);
         Assert.Equal(Strings.DefaultLanguage, Strings.language);
         Assert.False(FontLocator.fileExists("/no/such/file"));
-        Assert.IsNotType<NoFeed>(Input.Inject);
+        Assert.IsNotType<GrowDash.Engine.Recording.DiscardingInputFeed>(Input.Inject);
         Assert.Contains(typeof(Time), StaticState.owners);
-    }
-
-    sealed class NoFeed : IInputFeed
-    {
-        public void PointerDown(float x, float y, int button = 0) { }
-        public void PointerMove(float x, float y) { }
-        public void PointerUp(float x, float y, int button = 0) { }
-        public void PointerUp() { }
-        public void KeyDown(KeyCode key) { }
-        public void KeyUp(KeyCode key) { }
-        public void Scroll(float dx, float dy) { }
-        public void Value(string name, float value) { }
-        public void Focus(bool focused) { }
-        public void Minimised(bool minimised) { }
-        public void WindowSize(int width, int height) { }
     }
 }
