@@ -16,16 +16,6 @@ public sealed class CameraWindowTests : IDisposable
     static bool PitMouth((byte r, byte g, byte b, byte a) p) => p.r < 80 && p.g < 60 && p.b > 40 && p.b < 120 && p.b > p.r + 10;
     static bool Cap((byte r, byte g, byte b, byte a) p) => p.r > 190 && p.g < 120 && p.b < 130;
 
-    static int Count(PngImage image, int x0, int y0, int width, int height, Func<(byte r, byte g, byte b, byte a), bool> test)
-    {
-        int n = 0;
-        for (int y = y0; y < y0 + height; y++)
-            for (int x = x0; x < x0 + width; x++)
-                if (test(image.Pixel(x, y)))
-                    n++;
-        return n;
-    }
-
     [Fact]
     public void SizeTwelveRunner_LeavesTheNextGimmickInView()
     {
@@ -51,7 +41,7 @@ public sealed class CameraWindowTests : IDisposable
 
         Assert.True(result.ExitCode == 0, result.ToString());
         var image = PngImage.Load(shot);
-        Assert.True(Count(image, 100, 450, 340, 400, Cap) > 8000, "the runner is not at its biggest in the lower half");
-        Assert.True(Count(image, 150, 100, 240, 450, PitMouth) > 800, "the pit behind the wall is not in view above the runner");
+        Assert.True(image.Count(100, 450, 340, 400, Cap) > 8000, "the runner is not at its biggest in the lower half");
+        Assert.True(image.Count(150, 100, 240, 450, PitMouth) > 800, "the pit behind the wall is not in view above the runner");
     }
 }

@@ -36,17 +36,6 @@ public sealed class HudWindowTests : IDisposable
         return PngImage.Load(shot);
     }
 
-    /// <summary>Pixels of the rectangle (x, y, width, height; window pixels from the top left) that pass <paramref name="test"/>.</summary>
-    static int Count(PngImage image, int x0, int y0, int width, int height, Func<(byte r, byte g, byte b, byte a), bool> test)
-    {
-        int n = 0;
-        for (int y = y0; y < y0 + height; y++)
-            for (int x = x0; x < x0 + width; x++)
-                if (test(image.Pixel(x, y)))
-                    n++;
-        return n;
-    }
-
     static bool White((byte r, byte g, byte b, byte a) p) => p.r > 235 && p.g > 235 && p.b > 235;
     static bool Dark((byte r, byte g, byte b, byte a) p) => p.r < 90 && p.g < 90 && p.b < 110;
     static bool Shaded((byte r, byte g, byte b, byte a) p) => p.r < 160 && p.g < 160 && p.b < 175;
@@ -62,21 +51,21 @@ public sealed class HudWindowTests : IDisposable
         Assert.Equal((540, 960), (image.Width, image.Height));
 
         // "关卡1" at the top centre: white glyphs with a dark edge, ink in the left and the right half.
-        Assert.True(Count(image, 190, 40, 80, 60, White) > 150, "no white glyphs in the left half of the level label");
-        Assert.True(Count(image, 270, 40, 80, 60, White) > 150, "no white glyphs in the right half of the level label");
-        Assert.True(Count(image, 190, 40, 160, 60, Dark) > 100, "the level label has no dark edge");
+        Assert.True(image.Count(190, 40, 80, 60, White) > 150, "no white glyphs in the left half of the level label");
+        Assert.True(image.Count(270, 40, 80, 60, White) > 150, "no white glyphs in the right half of the level label");
+        Assert.True(image.Count(190, 40, 160, 60, Dark) > 100, "the level label has no dark edge");
 
         // The money counter at the top right: the gem and white digits on the dark pill.
-        Assert.True(Count(image, 360, 35, 60, 60, Gem) > 300, "no gem icon at the top right");
-        Assert.True(Count(image, 420, 40, 90, 50, White) > 80, "no digits next to the gem");
+        Assert.True(image.Count(360, 35, 60, 60, Gem) > 300, "no gem icon at the top right");
+        Assert.True(image.Count(420, 40, 90, 50, White) > 80, "no digits next to the gem");
 
         // The size slider across the bottom, above the banner: its round handle near the small end, its dark track across.
         var slider = GameTrace.Read(trace).Control("/Slider")!.Value;
         var banner = GameTrace.Read(trace).Banner!.Value;
         Assert.False(slider.Overlaps(banner));
         int middle = slider.Y + slider.H / 2;
-        Assert.True(Count(image, slider.X - 20, middle - 45, 180, 90, HandleGreen) > 800, "no slider handle near the left end");
-        Assert.True(Count(image, slider.X + 170, middle - 10, 190, 20, Shaded) > 1500, "no slider track across the bottom");
+        Assert.True(image.Count(slider.X - 20, middle - 45, 180, 90, HandleGreen) > 800, "no slider handle near the left end");
+        Assert.True(image.Count(slider.X + 170, middle - 10, 190, 20, Shaded) > 1500, "no slider track across the bottom");
     }
 
     /// <summary>Also on an emulated phone, whose render resolution (675 × 1200 at its density) differs from the
@@ -100,11 +89,11 @@ public sealed class HudWindowTests : IDisposable
         ]);
         var open = Run(data, 45, ["--input-script", script, .. screen]);
         // The catalogue's lilac sky fills the middle of the window.
-        Assert.True(Count(open, 100, 250, 340, 100, p => p.b > 220 && p.r > 150 && p.g < p.b - 10) > 20000, "the catalogue did not open");
+        Assert.True(open.Count(100, 250, 340, 100, p => p.b > 220 && p.r > 150 && p.g < p.b - 10) > 20000, "the catalogue did not open");
 
         File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"levelIndex\": 5}");
         var closed = Run(data, 70, ["--input-script", script, "--trace", trace, .. screen]);
-        Assert.True(Count(closed, 190, 40, 160, 60, White) > 300, "the HUD is not back after the tap");
+        Assert.True(closed.Count(190, 40, 160, 60, White) > 300, "the HUD is not back after the tap");
         var lines = File.ReadAllLines(trace);
         Assert.Contains(lines, l => l.Contains("\"key\":\"CURRENT_SKIN_ID\"") && l.Contains("\"value\":1"));
         Assert.DoesNotContain(lines, l => l.Contains("Skin template missing"));

@@ -19,6 +19,17 @@ public sealed class PngImage
     /// <summary>Row-major RGBA bytes, top row first.</summary>
     public byte[] Rgba { get; }
 
+    /// <summary>Pixels of the rectangle (x, y, width, height; pixels from the top left) that pass <paramref name="test"/>.</summary>
+    public int Count(int x0, int y0, int width, int height, Func<(byte r, byte g, byte b, byte a), bool> test)
+    {
+        int n = 0;
+        for (int y = y0; y < y0 + height; y++)
+            for (int x = x0; x < x0 + width; x++)
+                if (test(Pixel(x, y)))
+                    n++;
+        return n;
+    }
+
     public (byte r, byte g, byte b, byte a) Pixel(int x, int y)
     {
         var i = (y * Width + x) * 4;
