@@ -131,7 +131,7 @@ public static class GameRun
                 Debug.Log("Language: " + Strings.language);
                 analytics = AnalyticsStore.InDataFolder();
                 drive.BeforeStart();
-                GameSceneBuilder.Load(options, analyticsStore: analytics);
+                GameSceneBuilder.Load(options, analyticsStore: analytics, error: error);
                 drive.AfterStart();
                 return RunFrames(host, options, script, drive, error);
             }

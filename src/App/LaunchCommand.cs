@@ -59,6 +59,9 @@ public static class LaunchCommand
             CustomParser = ParseWindow,
         };
         var levels = new Option<int?>("--levels") { Description = "Stop after N levels", HelpName = "N", CustomParser = r => ParseCount(r, 1) };
+        var level = new Option<int?>("--level") { Description = "Start at level N as the HUD numbers it (1 = the first)", HelpName = "N", CustomParser = r => ParseCount(r, 1) };
+        var levelsDir = new Option<string?>("--levels-dir") { Description = "Play the level files of DIR (default: the shipped levels)", HelpName = "DIR" };
+        var watch = new Option<bool>("--watch") { Description = "Restart the level being played when its file changes" };
         var language = new Option<string?>("--lang")
         {
             Description = $"Language of the game's texts: {string.Join(" or ", Strings.languages)} (default: English for an English locale, else Chinese)",
@@ -81,12 +84,13 @@ public static class LaunchCommand
         var window = new Option<bool>("--window") { Description = "With --replay: play it in a window (headless otherwise)" };
 
         var root = new RootCommand("Grow Dash: drag the size slider to grow or shrink your runner and reach the goal first.");
-        foreach (var option in new Option[] { headless, frames, frameTime, seed, dataDir, trace, inputScript, screenshot, atFrame, screen, windowSize, autoplay, levels, language, offline, record, replay, window })
+        foreach (var option in new Option[] { headless, frames, frameTime, seed, dataDir, trace, inputScript, screenshot, atFrame, screen, windowSize, autoplay, levels, language, offline, record, replay, window, level, levelsDir, watch })
             root.Options.Add(option);
         // The game run is the root's own action, done by the caller; a command with subcommands must have one.
         root.SetAction(_ => 0);
         root.Subcommands.Add(Tools.ReportCommand.Create());
         root.Subcommands.Add(Tools.SimulatePlayersCommand.Create());
+        root.Subcommands.Add(Tools.CheckLevelsCommand.Create());
 
         root.Validators.Add(r =>
         {
@@ -98,7 +102,7 @@ public static class LaunchCommand
                 r.AddError("--window is for --replay (a run opens the window unless --headless)");
             if (r.GetResult(replay) is not null)
             {
-                foreach (var replaced in new Option[] { headless, inputScript, seed, autoplay, levels, frames, frameTime, screen })
+                foreach (var replaced in new Option[] { headless, inputScript, seed, autoplay, levels, frames, frameTime, screen, level, levelsDir, watch })
                 {
                     if (r.GetResult(replaced) is not null)
                         r.AddError($"--replay takes {replaced.Name} from the recording; it cannot be given too");
@@ -106,6 +110,8 @@ public static class LaunchCommand
             }
             if (r.GetResult(screenshot) is not null && r.GetResult(replay) is not null && !r.GetValue(window))
                 r.AddError("--screenshot with --replay needs --window");
+            if (r.GetValue(levelsDir) is { } dir && !Directory.Exists(dir))
+                r.AddError($"--levels-dir: there is no folder '{dir}'");
         });
 
         var result = root.Parse(args);
@@ -145,6 +151,9 @@ public static class LaunchCommand
             ReplayPath = result.GetValue(replay),
             ReplayInWindow = result.GetValue(window),
             Args = args,
+            StartLevel = result.GetValue(level),
+            LevelsDir = result.GetValue(levelsDir),
+            Watch = result.GetValue(watch),
         };
     }
 
@@ -194,7 +203,7 @@ public static class LaunchCommand
     /// <summary>The smallest window side the HUD still fits in.</summary>
     const int MinimumWindow = 200;
 
-    static int? ParseCount(ArgumentResult result, int minimum)
+    internal static int? ParseCount(ArgumentResult result, int minimum)
     {
         var token = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         if (!int.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))

@@ -59,4 +59,12 @@ public sealed record LaunchOptions
 
     /// <summary>With autoplay: the bot's skill from 0 (late, often the wrong size) to 1 (the plain bot); null for the plain bot.</summary>
     public float? BotSkill { get; init; }
+    /// <summary>The level to start at as the HUD numbers it (1 = the first), instead of the stored one; null for the stored one.</summary>
+    public int? StartLevel { get; init; }
+
+    /// <summary>Folder of the level files to play; null for the shipped ones.</summary>
+    public string? LevelsDir { get; init; }
+
+    /// <summary>Reload the level being played when its file changes.</summary>
+    public bool Watch { get; init; }
 }

@@ -13,6 +13,12 @@ public class Autopilot : Behaviour
     /// <summary>Frames a new level is left alone before the bot starts the run (a player's reaction time).</summary>
     public int startDelayFrames = 20;
 
+    /// <summary>Holds the slider at this size instead of reading the course ahead (level checks), or null.</summary>
+    public float? constantSize;
+
+    /// <summary>False leaves the slider where it is (a player who only taps to start).</summary>
+    public bool steer = true;
+
     /// <summary>Frames between looks for the test-ads overlay and the consent dialog while there is none (none while a run is under way).</summary>
     const int AdsLookupInterval = 60;
 
@@ -48,7 +54,14 @@ public class Autopilot : Behaviour
         framesOnLevel++;
 
         var info = level.GetComponent<CourseInfo>();
-        if (info?.course != null)
+        if (!steer)
+        {
+        }
+        else if (constantSize is float size)
+        {
+            ui.slider.value = size;
+        }
+        else if (info?.course != null)
         {
             var runner = level.player;
             float z = runner.transform.position.Z - level.transform.position.Z;

@@ -75,12 +75,21 @@ public class Level : Behaviour
         start = true;
     }
 
-    /// <summary>Ends in the frame in which the level is completed or dead, without waiting when it already is.</summary>
+    /// <summary>
+    /// Ends in the frame in which the level is completed or dead, without waiting when it already is; also when the
+    /// level is abandoned (its file changed under it), which is neither.
+    /// </summary>
     public IEnumerator CoLevel()
     {
-        while (!Dead && !Completed)
+        while (!Dead && !Completed && !Abandoned)
             yield return null;
     }
+
+    /// <summary>True once <see cref="Abandon"/> ended the level without an outcome.</summary>
+    public bool Abandoned { get; private set; }
+
+    /// <summary>Ends a level in play without an outcome, so that the loop loads it again and stores nothing for it.</summary>
+    public void Abandon() => Abandoned = true;
 
     public void Complete()
     {

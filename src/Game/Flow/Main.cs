@@ -27,16 +27,22 @@ public partial class Main : Behaviour
     /// <summary>The balance when the current level began: what the level paid is the balance minus this.</summary>
     int levelStartMoney;
 
+    /// <summary>Index to start at instead of the stored one (the command line's level choice), or null.</summary>
+    public int? startLevelIndex;
+
     /// <summary>Name of the template the current level was made from ("scene" for a level placed under Main).</summary>
     public string CurrentLevelName { get; private set; } = "";
 
     /// <summary>Raised at the end of every pass with the index played, the template and whether it was won.</summary>
     public event Action<int, string, bool>? LevelEnded;
 
+    /// <summary>Raised when the level loop stops because a level cannot be loaded (it then throws the same exception).</summary>
+    public event Action<LevelMissingException>? LevelLoopStopped;
+
     protected override void Start()
     {
         systemService?.ManualStart(null, null);
-        levelIndex = PlayerPrefs.GetInt(levelIndexKey, 0, 0, int.MaxValue);
+        levelIndex = startLevelIndex ?? PlayerPrefs.GetInt(levelIndexKey, 0, 0, int.MaxValue);
         if (skinSelect != null)
             skinSelectBoxList = skinSelect.boxList;
         StartCoroutine(CoGameLoop());
@@ -51,7 +57,8 @@ public partial class Main : Behaviour
     public IEnumerator CoLevel()
     {
         bool replay = level != null && level.Dead;
-        if (!replay)
+        // A replay after a failure, or a restart after the level's file changed under it, belongs to the attempt already reported.
+        if (!replay && !(level != null && level.Abandoned))
             systemService?.OnLevelStart(true);
         mainUi?.LevelComplete?.Hide();
         mainUi?.HideLevelPay();
@@ -72,6 +79,8 @@ public partial class Main : Behaviour
         mainUi?.RetrySet(replay);
 
         yield return current.CoLevel();
+        if (!current.Completed && !current.Dead)
+            yield break;
 
         int playedIndex = levelIndex;
         if (current.Completed)
@@ -107,6 +116,16 @@ public partial class Main : Behaviour
             if (systemService != null)
                 yield return systemService.CoShowInterstitial();
         }
+    }
+
+    /// <summary>
+    /// Starts the level being played again from its template (reloaded files take effect), storing and reporting
+    /// nothing for the interrupted attempt. Does nothing once the level is won or lost.
+    /// </summary>
+    public void RestartLevel()
+    {
+        if (level != null && !level.Completed && !level.Dead)
+            level.Abandon();
     }
 
     void ReportLevelEnd(int index, bool won)
@@ -157,9 +176,12 @@ public partial class Main : Behaviour
         var templateLevel = template != null ? template.GetComponent<Level>() : null;
         if (templateLevel == null)
         {
-            string message = "レベルがないよ!! ファイル名=" + name;
-            mainUi?.ShowError(Strings.Format("levels.missing", name));
-            throw new LevelMissingException(message);
+            var stop = new LevelMissingException("レベルがないよ!! ファイル名=" + name, LevelLibrary.FaultOf(name));
+            mainUi?.ShowError(stop.Fault is { } fault
+                ? Strings.Format("levels.missing", name) + "\n" + Strings.Format("levels.unreadable", fault.File, fault.JsonPath, fault.Reason)
+                : Strings.Format("levels.missing", name));
+            LevelLoopStopped?.Invoke(stop);
+            throw stop;
         }
 
         var copy = Instantiate(template!, transform, false);

@@ -9,7 +9,7 @@ public static partial class GameScene
     {
         options ??= new GameSceneOptions();
         GameLayers.Configure();
-        var levelNames = options.levelNames ?? LevelLibrary.PlayOrder(LevelLibrary.RegisterAll()).ToList();
+        var levelNames = options.levelNames ?? LevelLibrary.PlayOrder(LevelLibrary.RegisterAll(options.levelFolder)).ToList();
 
         // The event system first, so that every behaviour sees this frame's UI events in its Update.
         var eventSystem = new GameObject("EventSystem").AddComponent<EventSystem>();
@@ -17,6 +17,7 @@ public static partial class GameScene
         var parts = new GameSceneParts { eventSystem = eventSystem };
         parts.main = new GameObject("Main").AddComponent<Main>();
         parts.main.levelNames = levelNames.Count > 0 ? levelNames.ToArray() : new[] { Main.FirstLevelName };
+        parts.main.startLevelIndex = options.startLevelIndex;
 
         BuildServices(parts, options);
         BuildWorld(parts);

@@ -8,10 +8,13 @@ public static class LevelLibrary
     public const string LevelFolder = "levels";
     public const string PictureFolder = "walls";
 
-    /// <summary>Names of the course files found, in file-name order.</summary>
-    public static IReadOnlyList<string> RegisterAll()
+    /// <summary>The shipped course files' folder.</summary>
+    public static string ShippedFolder => Path.Combine(Resources.contentRoot, LevelFolder);
+
+    /// <summary>Registers every course file of <paramref name="folder"/> (the shipped ones when null); returns their names in file-name order.</summary>
+    public static IReadOnlyList<string> RegisterAll(string? folder = null)
     {
-        var folder = Path.Combine(Resources.contentRoot, LevelFolder);
+        folder ??= ShippedFolder;
         var names = new List<string>();
         if (!Directory.Exists(folder))
         {
@@ -31,30 +34,82 @@ public static class LevelLibrary
     public static string[] PlayOrder(IEnumerable<string> names) =>
         names.Where(n => n != Main.FirstLevelName).OrderBy(n => n, StringComparer.Ordinal).ToArray();
 
+    static readonly Dictionary<string, CourseFileException> Faults = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, string> Files = new(StringComparer.Ordinal);
+
     /// <summary>Registers the course file <paramref name="file"/> as the template <paramref name="name"/>.</summary>
-    public static void Register(string name, string file) => Resources.RegisterTemplate(name, () => Build(file));
+    public static void Register(string name, string file)
+    {
+        Files[name] = file;
+        Faults.Remove(name);
+        Resources.RegisterTemplate(name, () => Remembering(name, () => Build(file)));
+    }
+
+    /// <summary>
+    /// Registers <paramref name="course"/>, already read from <paramref name="file"/>, as the template
+    /// <paramref name="name"/> (a reload: the next load builds the new layout).
+    /// </summary>
+    public static void Register(string name, string file, CourseFile course)
+    {
+        Files[name] = file;
+        Faults.Remove(name);
+        Resources.RegisterTemplate(name, () => Remembering(name, () => BuildCourse(course)));
+    }
+
+    /// <summary>The course file registered as <paramref name="name"/>, or null.</summary>
+    public static string? FileOf(string name) => Files.GetValueOrDefault(name);
+
+    /// <summary>Why the template <paramref name="name"/> could not be built at its last load, or null.</summary>
+    public static CourseFileException? FaultOf(string name) => Faults.GetValueOrDefault(name);
+
+    static GameObject Remembering(string name, Func<GameObject> build)
+    {
+        try
+        {
+            var template = build();
+            Faults.Remove(name);
+            return template;
+        }
+        catch (CourseFileException e)
+        {
+            Faults[name] = e;
+            throw;
+        }
+    }
 
     /// <summary>Reads, checks and builds one course file; faults throw <see cref="CourseFileException"/>.</summary>
     public static GameObject Build(string file)
     {
-        var course = Read(file);
-        return CourseBuilder.Build(course, picture => Resources.Load<Texture2D>(PictureFolder + "/" + picture));
+        return BuildCourse(Read(file));
     }
+
+    static GameObject BuildCourse(CourseFile course) =>
+        CourseBuilder.Build(course, picture => Resources.Load<Texture2D>(PictureFolder + "/" + picture));
 
     /// <summary>Reads and checks one course file without building it.</summary>
     public static CourseFile Read(string file)
     {
-        var shownName = Path.Combine("content", LevelFolder, Path.GetFileName(file));
+        var shownName = ShownName(file);
         string json;
         try
         {
             json = File.ReadAllText(file);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new CourseFileException(shownName, "$", "cannot be read: " + e.Message);
         }
         return CourseFileReader.Parse(shownName, json, PictureSize);
+    }
+
+    /// <summary>How messages name <paramref name="file"/>: content/levels/x.json for a shipped level, else the path relative to the working folder.</summary>
+    public static string ShownName(string file)
+    {
+        var full = Path.GetFullPath(file);
+        if (Path.GetDirectoryName(full) == ShippedFolder)
+            return Path.Combine("content", LevelFolder, Path.GetFileName(file));
+        var relative = Path.GetRelativePath(Directory.GetCurrentDirectory(), full);
+        return relative.StartsWith("..", StringComparison.Ordinal) ? full : relative;
     }
 
     static (int width, int height)? PictureSize(string name)

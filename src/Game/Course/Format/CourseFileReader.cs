@@ -1,15 +1,18 @@
 using System.Globalization;
 using System.Text.Json;
+using static CourseLimits;
 
 /// <summary>
-/// Reads and checks a course file. Every fault is a <see cref="CourseFileException"/> naming the file,
-/// the JSON path and the reason; unknown keys are faults too, so a misspelt key never goes unnoticed.
+/// Reads and checks a course file. A file with faults is refused with a <see cref="CourseFileException"/> that
+/// lists every fault (file, JSON path, reason); unknown keys are faults too, so a misspelt key never goes
+/// unnoticed, and every number has bounds (<see cref="CourseLimits"/>) so that no file can take the machine.
 /// </summary>
 public static class CourseFileReader
 {
     static readonly string[] CourseKeys = { "length", "width", "floor", "race", "rivalRange", "goal", "gimmicks" };
 
-    static readonly Dictionary<string, GimmickKind> KindNames = new()
+    /// <summary>The names of the gimmick kinds as a file spells them.</summary>
+    public static IReadOnlyDictionary<string, GimmickKind> KindNames { get; } = new Dictionary<string, GimmickKind>
     {
         ["bar"] = GimmickKind.Bar,
         ["pit"] = GimmickKind.Pit,
@@ -57,26 +60,32 @@ public static class CourseFileReader
         using (doc)
         {
             var r = new CourseJsonReader(file);
-            var root = doc.RootElement;
-            r.Object(root, "$");
-            r.OnlyKeys(root, "$", CourseKeys);
-            var course = new CourseFile
-            {
-                name = Path.GetFileNameWithoutExtension(file),
-                length = r.Number(root, "$", "length", required: true, min: 10f),
-                width = r.Number(root, "$", "width", required: false, min: 2f, fallback: 6f),
-                race = r.Bool(root, "$", "race", false),
-                rivalRange = r.Pair(root, "$", "rivalRange", new Vector2(1f, 12f)),
-            };
-            course.goal = r.Number(root, "$", "goal", required: true, min: 1f);
-            if (course.goal > course.length)
-                throw new CourseFileException(file, "$.goal", $"the goal ({Fmt(course.goal)}) lies beyond the course length ({Fmt(course.length)})");
-            if (course.rivalRange.X > course.rivalRange.Y || course.rivalRange.X <= 0f)
-                throw new CourseFileException(file, "$.rivalRange", "needs 0 < minimum <= maximum");
-            ReadFloor(r, root, course);
-            ReadGimmicks(r, root, course, pictureSize);
+            var course = Read(r, doc.RootElement, pictureSize);
+            if (r.Faults.Count > 0)
+                throw new CourseFileException(r.Faults);
             return course;
         }
+    }
+
+    static CourseFile Read(CourseJsonReader r, JsonElement root, Func<string, (int width, int height)?> pictureSize)
+    {
+        var course = new CourseFile { name = Path.GetFileNameWithoutExtension(r.File) };
+        if (!r.Object(root, "$"))
+            return course;
+        r.OnlyKeys(root, "$", CourseKeys);
+        // A faulty length reads as the largest, so that it is reported once and not again for every gimmick.
+        course.length = r.Number(root, "$", "length", required: true, min: MinLength, max: MaxLength, fallback: MaxLength);
+        course.width = r.Number(root, "$", "width", required: false, min: MinWidth, max: MaxWidth, fallback: 6f);
+        course.race = r.Bool(root, "$", "race", false);
+        course.rivalRange = r.Pair(root, "$", "rivalRange", MinSize, MaxSize) ?? course.rivalRange;
+        if (course.rivalRange.X > course.rivalRange.Y)
+            r.Fault("$.rivalRange", "needs minimum <= maximum");
+        course.goal = r.Number(root, "$", "goal", required: true, min: 1f, fallback: course.length);
+        if (course.goal > course.length)
+            r.Fault("$.goal", $"the goal ({Fmt(course.goal)}) lies beyond the course length ({Fmt(course.length)})");
+        ReadFloor(r, root, course);
+        ReadGimmicks(r, root, course, pictureSize);
+        return course;
     }
 
     static void ReadFloor(CourseJsonReader r, JsonElement root, CourseFile course)
@@ -86,93 +95,137 @@ public static class CourseFileReader
             course.floor.Add(new Vector2(0f, course.length));
             return;
         }
-        r.Array(floor, "$.floor");
+        if (!r.Array(floor, "$.floor", MaxFloorPieces, "floor pieces"))
+            return;
         float previousEnd = float.NegativeInfinity;
         int i = 0;
         foreach (var piece in floor.EnumerateArray())
         {
-            string path = $"$.floor[{i}]";
-            var range = r.PairValue(piece, path);
+            string path = $"$.floor[{i++}]";
+            if (r.PairValue(piece, path, 0f, course.length) is not { } range)
+                continue;
             if (range.Y <= range.X)
-                throw new CourseFileException(r.File, path, "a floor piece must end after it starts");
-            if (range.X < previousEnd)
-                throw new CourseFileException(r.File, path, "floor pieces must be in order and must not overlap");
+                r.Fault(path, "a floor piece must end after it starts");
+            else if (range.X < previousEnd)
+                r.Fault(path, "floor pieces must be in order and must not overlap");
             previousEnd = range.Y;
             course.floor.Add(range);
-            i++;
         }
-        if (course.floor.Count == 0)
-            throw new CourseFileException(r.File, "$.floor", "needs at least one floor piece");
+        if (floor.GetArrayLength() == 0)
+            r.Fault("$.floor", "needs at least one floor piece");
     }
 
     static void ReadGimmicks(CourseJsonReader r, JsonElement root, CourseFile course, Func<string, (int width, int height)?> pictureSize)
     {
-        if (!root.TryGetProperty("gimmicks", out var gimmicks))
+        if (!root.TryGetProperty("gimmicks", out var gimmicks) || !r.Array(gimmicks, "$.gimmicks", MaxGimmicks, "gimmicks"))
             return;
-        r.Array(gimmicks, "$.gimmicks");
-        int i = 0;
+        int i = 0, blocks = 0;
         foreach (var g in gimmicks.EnumerateArray())
         {
             string path = $"$.gimmicks[{i++}]";
-            r.Object(g, path);
-            if (!g.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String)
-                throw new CourseFileException(r.File, path + ".type", "every gimmick needs a \"type\" text");
-            if (!KindNames.TryGetValue(type.GetString()!, out var kind))
-                throw new CourseFileException(r.File, path + ".type", $"unknown gimmick \"{type.GetString()}\" (known: {string.Join(", ", KindNames.Keys)})");
-            r.OnlyKeys(g, path, KindKeys[kind].Append("type").ToArray());
-            var spec = new GimmickSpec
-            {
-                kind = kind,
-                path = path,
-                x = r.Number(g, path, "x", required: false, fallback: 0f),
-                y = r.Number(g, path, "y", required: false, fallback: 1f),
-                z = r.Number(g, path, "z", required: true),
-                length = r.Number(g, path, "length", required: false, min: 0.5f, fallback: 0f),
-                constant = r.Bool(g, path, "constant", true),
-                emission = r.Number(g, path, "emission", required: false, min: 0f, fallback: 0f),
-                value = (int)r.Number(g, path, "value", required: false, min: 0f, fallback: 1f),
-            };
-            if (spec.z < 0f || spec.z > course.length)
-                throw new CourseFileException(r.File, path + ".z", $"lies outside the course (0 to {Fmt(course.length)})");
-            if (MathF.Abs(spec.x) > course.width / 2f)
-                throw new CourseFileException(r.File, path + ".x", $"lies off the track (width {Fmt(course.width)})");
-            if (kind is GimmickKind.Pad or GimmickKind.GoalDash)
-                spec.force = r.Vector(g, path, "force", required: true);
-            if (kind == GimmickKind.Car)
-                spec.carForce = r.Number(g, path, "force", required: false, min: 0f, fallback: 1500f);
-            if (kind is GimmickKind.Wall or GimmickKind.BlockWall)
-                spec.panel = r.Grid(g, path, "panel", kind == GimmickKind.Wall ? new Vector2Int(10, 20) : new Vector2Int(10, 8));
-            if (kind == GimmickKind.Wall)
-                ReadPictures(r, g, path, spec, pictureSize);
+            if (ReadGimmick(r, g, path, course, pictureSize) is not { } spec)
+                continue;
             course.gimmicks.Add(spec);
+            if (spec.kind is GimmickKind.Wall or GimmickKind.BlockWall)
+            {
+                blocks += spec.panel.x * spec.panel.y;
+                if (blocks > MaxWallBlocks && blocks - spec.panel.x * spec.panel.y <= MaxWallBlocks)
+                    r.Fault(path + ".panel", $"the walls up to here have {blocks} blocks, more than the {MaxWallBlocks} a level may have");
+            }
         }
+    }
+
+    static GimmickSpec? ReadGimmick(CourseJsonReader r, JsonElement g, string path, CourseFile course, Func<string, (int width, int height)?> pictureSize)
+    {
+        if (!r.Object(g, path))
+            return null;
+        if (!g.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String)
+        {
+            r.Fault(path + ".type", "every gimmick needs a \"type\" text");
+            return null;
+        }
+        if (!KindNames.TryGetValue(type.GetString()!, out var kind))
+        {
+            r.Fault(path + ".type", $"unknown gimmick \"{type.GetString()}\" (known: {string.Join(", ", KindNames.Keys)})");
+            return null;
+        }
+        r.OnlyKeys(g, path, KindKeys[kind].Append("type").ToArray());
+        float halfWidth = course.width / 2f;
+        var spec = new GimmickSpec
+        {
+            kind = kind,
+            path = path,
+            x = r.Number(g, path, "x", required: false),
+            y = r.Number(g, path, "y", required: false, min: 0f, max: MaxGemHeight, fallback: 1f),
+            z = r.Number(g, path, "z", required: true),
+            length = r.Number(g, path, "length", required: false, min: MinPieceLength, max: MaxPieceLength),
+            constant = r.Bool(g, path, "constant", true),
+            emission = r.Number(g, path, "emission", required: false, min: 0f, max: MaxEmission),
+        };
+        if (spec.z < 0f || spec.z > course.length)
+            r.Fault(path + ".z", $"lies outside the course (0 to {Fmt(course.length)})");
+        if (MathF.Abs(spec.x) > halfWidth)
+            r.Fault(path + ".x", $"lies off the track (width {Fmt(course.width)})");
+        float value = r.Number(g, path, "value", required: false, min: 0f, max: MaxGemValue, fallback: 1f);
+        if (value != MathF.Floor(value))
+            r.Fault(path + ".value", "a gem pays a whole amount of money");
+        spec.value = (int)value;
+        if (kind is GimmickKind.Pad or GimmickKind.GoalDash)
+            spec.force = r.Vector(g, path, "force", MaxPadForce) ?? Vector3.Zero;
+        if (kind == GimmickKind.Car)
+            spec.carForce = r.Number(g, path, "force", required: false, min: 0f, max: MaxCarForce, fallback: 1500f);
+        if (kind is GimmickKind.Wall or GimmickKind.BlockWall)
+            spec.panel = r.Grid(g, path, "panel", kind == GimmickKind.Wall ? new Vector2Int(10, 20) : new Vector2Int(10, 8), MaxPanelSide);
+        if (kind == GimmickKind.Wall)
+            ReadPictures(r, g, path, spec, pictureSize);
+        return spec;
     }
 
     static void ReadPictures(CourseJsonReader r, JsonElement g, string path, GimmickSpec spec, Func<string, (int width, int height)?> pictureSize)
     {
         if (!g.TryGetProperty("pictures", out var pictures))
-            throw new CourseFileException(r.File, path + ".pictures", "a picture wall needs a list of pictures");
-        r.Array(pictures, path + ".pictures");
+        {
+            r.Fault(path + ".pictures", "a picture wall needs a list of pictures");
+            return;
+        }
+        if (!r.Array(pictures, path + ".pictures"))
+            return;
+        if (pictures.GetArrayLength() == 0)
+            r.Fault(path + ".pictures", "a picture wall needs at least one picture");
         int i = 0;
         foreach (var p in pictures.EnumerateArray())
         {
             string picturePath = $"{path}.pictures[{i++}]";
             if (p.ValueKind != JsonValueKind.String)
-                throw new CourseFileException(r.File, picturePath, $"expected a picture name (text), found {Describe(p)}");
+            {
+                r.Fault(picturePath, $"expected a picture name (text), found {Describe(p)}");
+                continue;
+            }
             string name = p.GetString()!;
-            var size = pictureSize(name);
-            if (size == null)
-                throw new CourseFileException(r.File, picturePath, $"no picture named \"{name}\" in content/walls");
-            if (size.Value.width < spec.panel.x || size.Value.height < spec.panel.y)
-                throw new CourseFileException(r.File, picturePath,
-                    $"picture \"{name}\" is {size.Value.width} × {size.Value.height} pixels, smaller than the wall's panel {spec.panel.x} × {spec.panel.y}");
-            spec.pictures.Add(name);
+            if (PictureFault(name, spec.panel, pictureSize) is { } reason)
+                r.Fault(picturePath, reason);
+            else
+                spec.pictures.Add(name);
         }
-        if (spec.pictures.Count == 0)
-            throw new CourseFileException(r.File, path + ".pictures", "a picture wall needs at least one picture");
     }
 
-    internal static string Fmt(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+    static string? PictureFault(string name, Vector2Int panel, Func<string, (int width, int height)?> pictureSize)
+    {
+        if (name.Length == 0 || name.Contains('/') || name.Contains('\\') || name.StartsWith('.'))
+            return $"\"{name}\" is not a picture name (a file name under content/walls without its extension)";
+        if (pictureSize(name) is not { } size)
+            return $"no picture named \"{name}\" in content/walls";
+        var (width, height) = size;
+        if (width < panel.x || height < panel.y)
+            return $"picture \"{name}\" is {width} × {height} pixels, smaller than the wall's panel {panel.x} × {panel.y}";
+        if (width > MaxPictureSide || height > MaxPictureSide)
+            return $"picture \"{name}\" is {width} × {height} pixels, larger than the {MaxPictureSide} × {MaxPictureSide} a wall may use";
+        return null;
+    }
+
+    /// <summary>A number as messages about course files show it ("12.5", "1e30").</summary>
+    public static string Fmt(float v) =>
+        v.ToString(MathF.Abs(v) < 1e7f ? "0.###" : "0.##e0", CultureInfo.InvariantCulture);
 
     internal static string Describe(JsonElement e) => e.ValueKind switch
     {

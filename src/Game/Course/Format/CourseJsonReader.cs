@@ -1,22 +1,46 @@
 using System.Text.Json;
 
-/// <summary>Typed reads of JSON values that fail with the file, the path and the reason.</summary>
+/// <summary>
+/// Typed reads of JSON values. A value that is missing, of the wrong kind or out of its bounds is recorded in
+/// <see cref="Faults"/> (file, path, reason) and read as its fallback, so that one pass finds every fault of a file.
+/// </summary>
 internal sealed class CourseJsonReader
 {
+    readonly List<CourseFault> faults = new();
+
     public string File { get; }
+
+    public IReadOnlyList<CourseFault> Faults => faults;
 
     public CourseJsonReader(string file) => File = file;
 
-    public void Object(JsonElement e, string path)
+    public void Fault(string path, string reason) => faults.Add(new CourseFault(File, path, reason));
+
+    public bool Object(JsonElement e, string path)
     {
-        if (e.ValueKind != JsonValueKind.Object)
-            throw new CourseFileException(File, path, $"expected an object, found {CourseFileReader.Describe(e)}");
+        if (e.ValueKind == JsonValueKind.Object)
+            return true;
+        Fault(path, $"expected an object, found {CourseFileReader.Describe(e)}");
+        return false;
     }
 
-    public void Array(JsonElement e, string path)
+    public bool Array(JsonElement e, string path)
     {
-        if (e.ValueKind != JsonValueKind.Array)
-            throw new CourseFileException(File, path, $"expected a list, found {CourseFileReader.Describe(e)}");
+        if (e.ValueKind == JsonValueKind.Array)
+            return true;
+        Fault(path, $"expected a list, found {CourseFileReader.Describe(e)}");
+        return false;
+    }
+
+    /// <summary>Like <see cref="Array"/>, and refuses lists longer than <paramref name="max"/>.</summary>
+    public bool Array(JsonElement e, string path, int max, string what)
+    {
+        if (!Array(e, path))
+            return false;
+        if (e.GetArrayLength() <= max)
+            return true;
+        Fault(path, $"{e.GetArrayLength()} {what}, more than the {max} a level may have");
+        return false;
     }
 
     public void OnlyKeys(JsonElement e, string path, string[] allowed)
@@ -24,31 +48,52 @@ internal sealed class CourseJsonReader
         foreach (var property in e.EnumerateObject())
         {
             if (System.Array.IndexOf(allowed, property.Name) < 0)
-                throw new CourseFileException(File, path + "." + property.Name, $"unknown key (allowed here: {string.Join(", ", allowed)})");
+                Fault(path + "." + property.Name, $"unknown key (allowed here: {string.Join(", ", allowed)})");
         }
     }
 
-    public float Number(JsonElement e, string path, string key, bool required, float min = float.NegativeInfinity, float fallback = 0f)
+    public float Number(JsonElement e, string path, string key, bool required, float min = float.NegativeInfinity,
+        float max = float.PositiveInfinity, float fallback = 0f)
     {
         if (!e.TryGetProperty(key, out var value))
         {
             if (required)
-                throw new CourseFileException(File, path + "." + key, "missing");
+                Fault(path + "." + key, "missing");
             return fallback;
         }
-        return NumberValue(value, path + "." + key, min);
+        return NumberValue(value, path + "." + key, min, max) ?? fallback;
     }
 
-    public float NumberValue(JsonElement value, string path, float min = float.NegativeInfinity)
+    /// <summary>The number at <paramref name="path"/> within [min, max], or null (and a fault).</summary>
+    public float? NumberValue(JsonElement value, string path, float min = float.NegativeInfinity, float max = float.PositiveInfinity)
     {
         if (value.ValueKind != JsonValueKind.Number)
-            throw new CourseFileException(File, path, $"expected a number, found {CourseFileReader.Describe(value)}");
+        {
+            Fault(path, $"expected a number, found {CourseFileReader.Describe(value)}");
+            return null;
+        }
         float f = value.GetSingle();
         if (!float.IsFinite(f))
-            throw new CourseFileException(File, path, "the number is out of range");
-        if (f < min)
-            throw new CourseFileException(File, path, $"must be at least {CourseFileReader.Fmt(min)}");
+        {
+            Fault(path, "the number is out of range");
+            return null;
+        }
+        if (f < min || f > max)
+        {
+            Fault(path, BoundsText(f, min, max));
+            return null;
+        }
         return f;
+    }
+
+    static string BoundsText(float value, float min, float max)
+    {
+        string shown = CourseFileReader.Fmt(value);
+        if (float.IsNegativeInfinity(min))
+            return $"must be at most {CourseFileReader.Fmt(max)}, not {shown}";
+        if (float.IsPositiveInfinity(max))
+            return $"must be at least {CourseFileReader.Fmt(min)}, not {shown}";
+        return $"must be between {CourseFileReader.Fmt(min)} and {CourseFileReader.Fmt(max)}, not {shown}";
     }
 
     public bool Bool(JsonElement e, string path, string key, bool fallback)
@@ -56,52 +101,62 @@ internal sealed class CourseJsonReader
         if (!e.TryGetProperty(key, out var value))
             return fallback;
         if (value.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
-            throw new CourseFileException(File, path + "." + key, $"expected true or false, found {CourseFileReader.Describe(value)}");
+        {
+            Fault(path + "." + key, $"expected true or false, found {CourseFileReader.Describe(value)}");
+            return fallback;
+        }
         return value.GetBoolean();
     }
 
-    public Vector2 Pair(JsonElement e, string path, string key, Vector2 fallback)
-        => e.TryGetProperty(key, out var value) ? PairValue(value, path + "." + key) : fallback;
+    public Vector2? Pair(JsonElement e, string path, string key, float min = float.NegativeInfinity, float max = float.PositiveInfinity)
+        => e.TryGetProperty(key, out var value) ? PairValue(value, path + "." + key, min, max) : null;
 
-    public Vector2 PairValue(JsonElement value, string path)
-    {
-        var n = Numbers(value, path, 2);
-        return new Vector2(n[0], n[1]);
-    }
+    public Vector2? PairValue(JsonElement value, string path, float min = float.NegativeInfinity, float max = float.PositiveInfinity)
+        => Numbers(value, path, 2, min, max) is { } n ? new Vector2(n[0], n[1]) : null;
 
-    public Vector3 Vector(JsonElement e, string path, string key, bool required)
+    public Vector3? Vector(JsonElement e, string path, string key, float limit)
     {
         if (!e.TryGetProperty(key, out var value))
         {
-            if (required)
-                throw new CourseFileException(File, path + "." + key, "missing");
-            return Vector3.Zero;
+            Fault(path + "." + key, "missing");
+            return null;
         }
-        var n = Numbers(value, path + "." + key, 3);
-        return new Vector3(n[0], n[1], n[2]);
+        return Numbers(value, path + "." + key, 3, -limit, limit) is { } n ? new Vector3(n[0], n[1], n[2]) : null;
     }
 
-    public Vector2Int Grid(JsonElement e, string path, string key, Vector2Int fallback)
+    public Vector2Int Grid(JsonElement e, string path, string key, Vector2Int fallback, int maxSide)
     {
         if (!e.TryGetProperty(key, out var value))
             return fallback;
-        var n = Numbers(value, path + "." + key, 2);
-        if (n[0] < 1 || n[1] < 1 || n[0] != MathF.Floor(n[0]) || n[1] != MathF.Floor(n[1]))
-            throw new CourseFileException(File, path + "." + key, "needs two whole numbers of at least 1 (columns, rows)");
+        if (Numbers(value, path + "." + key, 2) is not { } n)
+            return fallback;
+        if (n[0] < 1 || n[1] < 1 || n[0] > maxSide || n[1] > maxSide || n[0] != MathF.Floor(n[0]) || n[1] != MathF.Floor(n[1]))
+        {
+            Fault(path + "." + key, $"needs two whole numbers from 1 to {maxSide} (columns, rows)");
+            return fallback;
+        }
         return new Vector2Int((int)n[0], (int)n[1]);
     }
 
-    float[] Numbers(JsonElement value, string path, int count)
+    float[]? Numbers(JsonElement value, string path, int count, float min = float.NegativeInfinity, float max = float.PositiveInfinity)
     {
         if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != count)
-            throw new CourseFileException(File, path, $"expected a list of {count} numbers, found {CourseFileReader.Describe(value)}");
+        {
+            string found = value.ValueKind == JsonValueKind.Array ? $"a list of {value.GetArrayLength()}" : CourseFileReader.Describe(value);
+            Fault(path, $"expected a list of {count} numbers, found {found}");
+            return null;
+        }
         var result = new float[count];
+        bool ok = true;
         int i = 0;
         foreach (var item in value.EnumerateArray())
         {
-            result[i] = NumberValue(item, $"{path}[{i}]");
+            if (NumberValue(item, $"{path}[{i}]", min, max) is { } f)
+                result[i] = f;
+            else
+                ok = false;
             i++;
         }
-        return result;
+        return ok ? result : null;
     }
 }
