@@ -39,22 +39,26 @@ public static class CheckLevelsCommand
         return command;
     }
 
-    static int RunTrial(string file, string? size, TextWriter output, TextWriter error)
+    /// <summary>Plays <paramref name="file"/> once per entry of <paramref name="sizes"/> ("bot", "start" or a size), one JSON line each.</summary>
+    static int RunTrial(string file, string? sizes, TextWriter output, TextWriter error)
     {
-        float? chosen = size switch
+        var chosen = new List<float?>();
+        foreach (var size in (sizes ?? "bot").Split(','))
         {
-            null or "bot" => null,
-            "start" => float.NaN,
-            _ => float.TryParse(size, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 1f && s <= 12f ? s : null,
-        };
-        if (size is not (null or "bot" or "start") && chosen is null)
-        {
-            error.WriteLine($"growdash {Name}: --size wants bot, start or a size from 1 to 12, not '{size}'");
-            return LaunchCommand.BadArguments;
+            if (ParseTrialSize(size) is not { } parsed)
+            {
+                error.WriteLine($"growdash {Name}: --size wants bot, start or sizes from 1 to 12, not '{size}'");
+                return LaunchCommand.BadArguments;
+            }
+            chosen.Add(parsed.size);
         }
         try
         {
-            output.WriteLine(LevelTrial.Play(file, chosen).ToJson());
+            foreach (var size in chosen)
+            {
+                output.WriteLine(LevelTrial.Play(file, size).ToJson());
+                output.Flush();
+            }
             return 0;
         }
         catch (Exception e)
@@ -63,4 +67,13 @@ public static class CheckLevelsCommand
             return GameRun.Failed;
         }
     }
+
+    /// <summary>"bot" (null: the bot steers), "start" (NaN: the slider stays where it starts) or a size from 1 to 12.</summary>
+    static (float? size, bool ok)? ParseTrialSize(string text) => text switch
+    {
+        "bot" => (null, true),
+        "start" => (float.NaN, true),
+        _ when float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 1f && s <= 12f => (s, true),
+        _ => null,
+    };
 }

@@ -35,6 +35,7 @@ public sealed record LevelCheckRow(CourseFile Course, int HudNumber, TrialResult
     {
         TrialResult.Won => "won",
         TrialResult.Lost => string.Format(CultureInfo.InvariantCulture, "lost at z {0:0}", r.Z),
+        TrialResult.Fell => string.Format(CultureInfo.InvariantCulture, "fell off at z {0:0}", r.Z),
         TrialResult.Stopped => string.Format(CultureInfo.InvariantCulture, "stopped at z {0:0}", r.Z),
         TrialResult.TimedOut => string.Format(CultureInfo.InvariantCulture, "no end in {0:0} s", r.Seconds),
         _ => r.Outcome,

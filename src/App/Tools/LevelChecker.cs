@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using GrowDash.Engine.Core;
-using GrowDash.Engine.Hosting;
 
 namespace GrowDash.Tools;
 
@@ -75,8 +74,6 @@ public sealed class LevelChecker : IDisposable
     {
         var courses = new List<(string, CourseFile)>();
         int faultyFiles = 0, faults = 0;
-        // Wall pictures are read through the engine's resources, which a host sets up.
-        using var host = new HeadlessHost(new HostOptions { logToConsole = false });
         foreach (var file in files)
         {
             try
@@ -95,22 +92,32 @@ public sealed class LevelChecker : IDisposable
         return (courses, faultyFiles, faults);
     }
 
+    /// <summary>
+    /// The attempts at one level, in batches that each run in one process (the engine starts once per batch). Each
+    /// batch mixes long attempts (the winning sizes) with short ones (sizes stopped by the first wall), so that the
+    /// batches take about as long.
+    /// </summary>
+    static readonly string[][] Batches =
+    {
+        new[] { "bot", "1", "2", "3", "4" },
+        new[] { "6", "8", "10", "12", "start" },
+        new[] { "7", "9", "11", "5" },
+    };
+
     async Task<LevelCheckRow> PlayAsync(string file, CourseFile course, int hudNumber)
     {
-        var bot = TrialAsync(file, "bot");
-        var standing = TrialAsync(file, "start");
-        var sized = Sizes.Select(s => TrialAsync(file, s.ToString(System.Globalization.CultureInfo.InvariantCulture))).ToArray();
-        var bySize = await Task.WhenAll(sized);
-        return new LevelCheckRow(course, hudNumber, await bot, await standing,
-            Sizes.Zip(bySize).Where(p => p.Second.IsWin).Select(p => p.First).ToList());
+        var batches = await Task.WhenAll(Batches.Select(batch => TrialAsync(file, batch)));
+        var results = Batches.SelectMany(b => b).Zip(batches.SelectMany(r => r)).ToDictionary(p => p.First, p => p.Second);
+        return new LevelCheckRow(course, hudNumber, results["bot"], results["start"],
+            Sizes.Where(s => results[s.ToString(System.Globalization.CultureInfo.InvariantCulture)].IsWin).ToList());
     }
 
-    async Task<TrialResult> TrialAsync(string file, string size)
+    async Task<TrialResult[]> TrialAsync(string file, string[] sizes)
     {
         await slots.WaitAsync();
         try
         {
-            return await RunTrialProcess(file, size);
+            return await RunTrialProcess(file, sizes);
         }
         finally
         {
@@ -118,7 +125,7 @@ public sealed class LevelChecker : IDisposable
         }
     }
 
-    static async Task<TrialResult> RunTrialProcess(string file, string size)
+    static async Task<TrialResult[]> RunTrialProcess(string file, string[] sizes)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!)
         {
@@ -126,12 +133,13 @@ public sealed class LevelChecker : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { CheckLevelsCommand.Name, "--trial", file, "--size", size })
+        foreach (var arg in new[] { CheckLevelsCommand.Name, "--trial", file, "--size", string.Join(',', sizes) })
             start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         using var timeout = new CancellationTokenSource(TrialTimeout);
+        string? problem = null;
         try
         {
             await process.WaitForExitAsync(timeout.Token);
@@ -139,12 +147,14 @@ public sealed class LevelChecker : IDisposable
         catch (OperationCanceledException)
         {
             process.Kill(entireProcessTree: true);
-            return new TrialResult("failed: ran longer than " + TrialTimeout.TotalMinutes + " min", 0, 0f, 0f, 0f);
+            problem = $"ran longer than {TrialTimeout.TotalMinutes} min";
         }
-        var line = (await stdout).Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault();
-        if (process.ExitCode == 0 && line is not null && TrialResult.FromJson(line) is { } result)
-            return result;
-        var why = (await stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? $"exit {process.ExitCode}";
-        return new TrialResult("failed: " + why, 0, 0f, 0f, 0f);
+        // The engine's own lines share the output; the results are the lines that read as one.
+        var results = (await stdout).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Where(l => l.StartsWith('{')).Select(TrialResult.FromJson).OfType<TrialResult>().ToList();
+        problem ??= (await stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? $"exit {process.ExitCode}";
+        while (results.Count < sizes.Length)
+            results.Add(new TrialResult("failed: " + problem, 0, 0f, 0f, 0f));
+        return results.ToArray();
     }
 }

@@ -20,6 +20,9 @@ public static class LevelTrial
     const float StopWindowSeconds = 4f;
     const float StopDistance = 0.5f;
 
+    /// <summary>A runner this far below the track has fallen off the course (nothing there ends the level).</summary>
+    const float FallDepth = -30f;
+
     /// <summary>Plays <paramref name="file"/>; <paramref name="size"/> null lets the bot steer, NaN leaves the slider alone.</summary>
     public static TrialResult Play(string file, float? size)
     {
@@ -74,7 +77,7 @@ public static class LevelTrial
         int maxFrames = (int)(MaxSeconds * 4f / FrameTime);
         Level? level = null;
         int startFrame = 0;
-        float startTime = 0f, windowTime = 0f, windowZ = float.NegativeInfinity;
+        float startTime = 0f, windowTime = 0f, windowZ = float.NegativeInfinity, trackZ = 0f;
         while (host.framesRun < maxFrames && !Application.isQuitting)
         {
             host.RunFrames(1);
@@ -92,6 +95,11 @@ public static class LevelTrial
             float size = main.mainUi?.slider?.value ?? 0f;
             if (level.Completed || level.Dead)
                 return new TrialResult(level.Completed ? TrialResult.Won : TrialResult.Lost, frames, seconds, z, size);
+            float y = level.player != null ? level.player.transform.position.Y : 0f;
+            if (y > -1f)
+                trackZ = z;
+            else if (y < FallDepth)
+                return new TrialResult(TrialResult.Fell, frames, seconds, trackZ, size);
             if (seconds >= MaxSeconds)
                 return new TrialResult(TrialResult.TimedOut, frames, seconds, z, size);
             if (Time.time - windowTime >= StopWindowSeconds)

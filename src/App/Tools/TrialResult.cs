@@ -8,7 +8,7 @@ namespace GrowDash.Tools;
 /// </summary>
 public sealed record TrialResult(string Outcome, int Frames, float Seconds, float Z, float Size)
 {
-    public const string Won = "won", Lost = "lost", Stopped = "stopped", TimedOut = "timed out";
+    public const string Won = "won", Lost = "lost", Stopped = "stopped", Fell = "fell", TimedOut = "timed out";
 
     [System.Text.Json.Serialization.JsonIgnore]
     public bool IsWin => Outcome == Won;

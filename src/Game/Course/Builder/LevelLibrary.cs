@@ -112,8 +112,27 @@ public static class LevelLibrary
         return relative.StartsWith("..", StringComparison.Ordinal) ? full : relative;
     }
 
+    /// <summary>
+    /// The pixel size of the wall picture <paramref name="name"/>, from its PNG header (checking a file decodes no
+    /// picture); null when there is no such picture. A file that is no PNG is left to the texture loader to judge.
+    /// </summary>
     static (int width, int height)? PictureSize(string name)
     {
+        var file = Path.Combine(Resources.contentRoot, PictureFolder, name + ".png");
+        if (!File.Exists(file))
+            return null;
+        try
+        {
+            Span<byte> header = stackalloc byte[24];
+            using (var stream = File.OpenRead(file))
+                stream.ReadExactly(header);
+            ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+            if (header[..8].SequenceEqual(signature) && header[12..16].SequenceEqual("IHDR"u8))
+                return (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header[16..]), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header[20..]));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
         var texture = Resources.Load<Texture2D>(PictureFolder + "/" + name);
         return texture != null ? (texture.width, texture.height) : null;
     }

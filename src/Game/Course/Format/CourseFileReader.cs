@@ -149,24 +149,29 @@ public static class CourseFileReader
             r.Fault(path + ".type", $"unknown gimmick \"{type.GetString()}\" (known: {string.Join(", ", KindNames.Keys)})");
             return null;
         }
-        r.OnlyKeys(g, path, KindKeys[kind].Append("type").ToArray());
+        var keys = KindKeys[kind];
+        r.OnlyKeys(g, path, keys.Append("type").ToArray());
+        // Keys the kind does not take are faults above and are not read again here.
+        float Number(string key, bool required = false, float min = float.NegativeInfinity, float max = float.PositiveInfinity, float fallback = 0f) =>
+            System.Array.IndexOf(keys, key) >= 0 ? r.Number(g, path, key, required, min, max, fallback) : fallback;
+
         float halfWidth = course.width / 2f;
         var spec = new GimmickSpec
         {
             kind = kind,
             path = path,
-            x = r.Number(g, path, "x", required: false),
-            y = r.Number(g, path, "y", required: false, min: 0f, max: MaxGemHeight, fallback: 1f),
-            z = r.Number(g, path, "z", required: true),
-            length = r.Number(g, path, "length", required: false, min: MinPieceLength, max: MaxPieceLength),
-            constant = r.Bool(g, path, "constant", true),
-            emission = r.Number(g, path, "emission", required: false, min: 0f, max: MaxEmission),
+            x = Number("x"),
+            y = Number("y", min: 0f, max: MaxGemHeight, fallback: 1f),
+            z = Number("z", required: true),
+            length = Number("length", min: MinPieceLength, max: MaxPieceLength),
+            constant = System.Array.IndexOf(keys, "constant") < 0 || r.Bool(g, path, "constant", true),
+            emission = Number("emission", min: 0f, max: MaxEmission),
         };
         if (spec.z < 0f || spec.z > course.length)
             r.Fault(path + ".z", $"lies outside the course (0 to {Fmt(course.length)})");
         if (MathF.Abs(spec.x) > halfWidth)
             r.Fault(path + ".x", $"lies off the track (width {Fmt(course.width)})");
-        float value = r.Number(g, path, "value", required: false, min: 0f, max: MaxGemValue, fallback: 1f);
+        float value = Number("value", min: 0f, max: MaxGemValue, fallback: 1f);
         if (value != MathF.Floor(value))
             r.Fault(path + ".value", "a gem pays a whole amount of money");
         spec.value = (int)value;

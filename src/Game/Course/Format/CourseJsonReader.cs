@@ -6,15 +6,27 @@ using System.Text.Json;
 /// </summary>
 internal sealed class CourseJsonReader
 {
+    /// <summary>Faults listed for one file; past this a file is plainly not a level, and one more line says how many were left out.</summary>
+    public const int MaxFaults = 50;
+
     readonly List<CourseFault> faults = new();
+    int leftOut;
 
     public string File { get; }
 
-    public IReadOnlyList<CourseFault> Faults => faults;
+    /// <summary>The faults found so far, in file order.</summary>
+    public IReadOnlyList<CourseFault> Faults =>
+        leftOut == 0 ? faults : faults.Append(new CourseFault(File, "$", $"... and {leftOut} more faults")).ToList();
 
     public CourseJsonReader(string file) => File = file;
 
-    public void Fault(string path, string reason) => faults.Add(new CourseFault(File, path, reason));
+    public void Fault(string path, string reason)
+    {
+        if (faults.Count < MaxFaults)
+            faults.Add(new CourseFault(File, path, reason));
+        else
+            leftOut++;
+    }
 
     public bool Object(JsonElement e, string path)
     {
@@ -32,15 +44,14 @@ internal sealed class CourseJsonReader
         return false;
     }
 
-    /// <summary>Like <see cref="Array"/>, and refuses lists longer than <paramref name="max"/>.</summary>
+    /// <summary>Like <see cref="Array"/>, and a fault for a list longer than <paramref name="max"/> (whose entries are still read).</summary>
     public bool Array(JsonElement e, string path, int max, string what)
     {
         if (!Array(e, path))
             return false;
-        if (e.GetArrayLength() <= max)
-            return true;
-        Fault(path, $"{e.GetArrayLength()} {what}, more than the {max} a level may have");
-        return false;
+        if (e.GetArrayLength() > max)
+            Fault(path, $"{e.GetArrayLength()} {what}, more than the {max} a level may have");
+        return true;
     }
 
     public void OnlyKeys(JsonElement e, string path, string[] allowed)
