@@ -16,6 +16,7 @@ public class CommandLineTests
     [InlineData(new[] { "--frame-time", "5" }, "from 0.001 to 1 seconds")]
     [InlineData(new[] { "--seed", "1.5" }, "--seed")]
     [InlineData(new[] { "--levels", "0" }, "--levels")]
+    [InlineData(new[] { "--levels-dir", "/no/such/folder" }, "/no/such/folder")]
     [InlineData(new[] { "--at-frame", "5" }, "--screenshot")]
     [InlineData(new[] { "--screenshot", "x.png", "--at-frame", "0" }, "--at-frame")]
     [InlineData(new[] { "--headless", "--screenshot", "x.png" }, "--headless")]
@@ -51,7 +52,7 @@ public class CommandLineTests
 
         Assert.Equal(0, result.ExitCode);
         foreach (var option in new[] { "--headless", "--frames", "--frame-time", "--seed", "--data-dir", "--trace",
-                     "--input-script", "--screenshot", "--at-frame", "--autoplay", "--levels", "--lang", "--offline", "--window-size", "--version" })
+                     "--input-script", "--screenshot", "--at-frame", "--autoplay", "--levels", "--lang", "--offline", "--window-size", "--version", "--level", "--levels-dir", "--watch", "check-levels" })
             Assert.Contains(option, result.StandardOutput);
         Assert.Contains("0.001 to 1", result.StandardOutput);
     }
