@@ -9,7 +9,8 @@ using static CourseLimits;
 /// </summary>
 public static class CourseFileReader
 {
-    static readonly string[] CourseKeys = { "length", "width", "floor", "race", "rivalRange", "goal", "gimmicks" };
+    /// <summary>Keys of the course object. "$schema" names the file's JSON Schema for editors and is not read.</summary>
+    static readonly string[] CourseKeys = { "$schema", "length", "width", "floor", "race", "rivalRange", "goal", "gimmicks" };
 
     /// <summary>The names of the gimmick kinds as a file spells them.</summary>
     public static IReadOnlyDictionary<string, GimmickKind> KindNames { get; } = new Dictionary<string, GimmickKind>
@@ -73,6 +74,8 @@ public static class CourseFileReader
         if (!r.Object(root, "$"))
             return course;
         r.OnlyKeys(root, "$", CourseKeys);
+        if (root.TryGetProperty("$schema", out var schema) && schema.ValueKind != JsonValueKind.String)
+            r.Fault("$.$schema", $"expected the schema's address (text), found {Describe(schema)}");
         // A faulty length reads as the largest, so that it is reported once and not again for every gimmick.
         course.length = r.Number(root, "$", "length", required: true, min: MinLength, max: MaxLength, fallback: MaxLength);
         course.width = r.Number(root, "$", "width", required: false, min: MinWidth, max: MaxWidth, fallback: 6f);
