@@ -5,9 +5,9 @@ public static partial class GameScene
     public static LevelFileWatcher AddLevelWatcher(GameSceneParts parts)
     {
         var column = parts.mainUi.transform;
-        var strip = UiKit.Rounded("LevelFileFault", column, Top, new Vector2(0f, -420f), new Vector2(1000f, 300f),
+        var strip = UiKit.Rounded("LevelFileFault", column, Top, new Vector2(0f, -600f), new Vector2(1000f, 260f),
             new Color(0.85f, 0.25f, 0.32f, 0.92f), 30f);
-        var text = UiKit.Label("Message", strip.transform, Middle, Vector2.Zero, new Vector2(940f, 270f), 38, "");
+        var text = UiKit.Label("Message", strip.transform, Middle, Vector2.Zero, new Vector2(940f, 240f), 38, "");
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
         var watcher = new GameObject("LevelFileWatcher").AddComponent<LevelFileWatcher>();
         watcher.main = parts.main;
