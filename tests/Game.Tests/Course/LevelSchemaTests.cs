@@ -87,6 +87,26 @@ public sealed class LevelSchemaTests
         Assert.Equal(CourseFileReader.KindNames.Keys.Order(), kinds.Order());
     }
 
+    static readonly string Guide = File.ReadAllText(Path.Combine(GrowDashProcess.RepositoryRoot, "docs", "levels.md"));
+
+    [Fact]
+    public void Guide_NamesEveryKeyAndGimmickTheReaderAccepts()
+    {
+        var keys = CourseFileReader.CourseKeys.Concat(CourseFileReader.KindNames.Keys)
+            .Concat(CourseFileReader.KindKeys.Values.SelectMany(k => k)).Distinct();
+        Assert.All(keys, key => Assert.Contains($"`{key}`", Guide));
+    }
+
+    [Fact]
+    public void GuideExample_ReadsAndValidates()
+    {
+        int start = Guide.IndexOf("```jsonc", StringComparison.Ordinal) + "```jsonc".Length;
+        var example = Guide[start..Guide.IndexOf("```", start, StringComparison.Ordinal)];
+        Assert.True(Evaluate(example).IsValid);
+        var course = CourseFileReader.Parse("example.json", example, name => name is "heart" or "star" ? (10, 20) : null);
+        Assert.Contains(course.gimmicks, g => g.kind == GimmickKind.GoalDash);
+    }
+
     [Fact]
     public void FileNamingItsSchema_ReadsAndValidates()
     {

@@ -10,7 +10,7 @@ using static CourseLimits;
 public static class CourseFileReader
 {
     /// <summary>Keys of the course object. "$schema" names the file's JSON Schema for editors and is not read.</summary>
-    static readonly string[] CourseKeys = { "$schema", "length", "width", "floor", "race", "rivalRange", "goal", "gimmicks" };
+    public static readonly string[] CourseKeys = { "$schema", "length", "width", "floor", "race", "rivalRange", "goal", "gimmicks" };
 
     /// <summary>The names of the gimmick kinds as a file spells them.</summary>
     public static IReadOnlyDictionary<string, GimmickKind> KindNames { get; } = new Dictionary<string, GimmickKind>
@@ -28,7 +28,8 @@ public static class CourseFileReader
         ["enemy"] = GimmickKind.Enemy,
     };
 
-    static readonly Dictionary<GimmickKind, string[]> KindKeys = new()
+    /// <summary>The keys each gimmick kind takes besides "type".</summary>
+    public static IReadOnlyDictionary<GimmickKind, string[]> KindKeys { get; } = new Dictionary<GimmickKind, string[]>
     {
         [GimmickKind.Bar] = new[] { "z" },
         [GimmickKind.Pit] = new[] { "z", "length" },
