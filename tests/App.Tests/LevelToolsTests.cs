@@ -106,8 +106,8 @@ public sealed class LevelToolsTests : IDisposable
         var trace = Path.Combine(folder, "trace.jsonl");
         using var game = RunningGame.Start(["--headless", "--watch", "--levels-dir", Levels, "--level", "2", "--data-dir", Data,
             "--trace", trace, "--frames", "100000000"]);
-        string Messages() => !File.Exists(trace) ? "" : string.Join('\n', ReadShared(trace).Split('\n')
-            .Where(l => l.StartsWith('{')).Select(l => JsonDocument.Parse(l).RootElement)
+        string Messages() => string.Join('\n', ReadShared(trace).Split('\n')
+            .Where(l => l.StartsWith('{') && l.EndsWith('}')).Select(l => JsonDocument.Parse(l).RootElement)
             .Where(r => r.GetProperty("kind").GetString() == "log").Select(r => r.GetProperty("message").GetString()));
         int Count(string text) => Messages().Split('\n').Count(m => m.Contains(text));
         void WaitFor(Func<bool> condition, string what)
@@ -121,8 +121,8 @@ public sealed class LevelToolsTests : IDisposable
             }
         }
 
-        WaitFor(() => Messages().Contains("Grow Dash "), "start");
-        Thread.Sleep(500);
+        // The app-open event comes once the level is in play, its file read as it was.
+        WaitFor(() => ReadShared(trace).Contains("\"app_open\""), "the level in play");
         File.WriteAllText(Level("L01"), Short.Replace("\"z\": 20", "\"z\": 30"));
         WaitFor(() => Count("level L01 restarts with the new layout") == 1, "restart");
 
@@ -133,13 +133,15 @@ public sealed class LevelToolsTests : IDisposable
         WaitFor(() => Count("level L01 restarts with the new layout") == 2, "the restart once fixed");
 
         game.Kill();
-        var records = ReadShared(trace).Split('\n').Where(l => l.StartsWith('{')).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        var records = ReadShared(trace).Split('\n').Where(l => l.StartsWith('{') && l.EndsWith('}')).Select(l => JsonDocument.Parse(l).RootElement).ToList();
         Assert.DoesNotContain(records, r => r.GetProperty("kind").GetString() == "level");
         Assert.DoesNotContain(records, r => r.GetProperty("kind").GetString() == "prefs" && r.TryGetProperty("key", out var key) && key.GetString() == "levelIndex");
     }
 
     static string ReadShared(string file)
     {
+        if (!File.Exists(file))
+            return "";
         using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         using var reader = new StreamReader(stream);
         return reader.ReadToEnd();

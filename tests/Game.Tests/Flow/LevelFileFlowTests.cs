@@ -64,7 +64,8 @@ public sealed class LevelFileFlowTests : IDisposable
         Assert.Null(main.level);
         Assert.NotNull(stopped);
         Assert.Equal("$.length", stopped!.Fault!.JsonPath);
-        Assert.StartsWith("レベルがないよ!! ファイル名=A\n", ui.ErrorShown);
+        Assert.Equal("レベルがないよ!! ファイル名=A", stopped.Message);
+        Assert.StartsWith(GrowDash.Engine.Content.Strings.Format("levels.missing", "A") + "\n", ui.ErrorShown);
         Assert.Contains("A.json", ui.ErrorShown);
         Assert.Contains("$.length", ui.ErrorShown);
         Assert.Contains("must be between 10 and 2000, not 1e30", ui.ErrorShown);
