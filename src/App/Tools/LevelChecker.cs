@@ -135,6 +135,8 @@ public sealed class LevelChecker : IDisposable
         };
         foreach (var arg in new[] { CheckLevelsCommand.Name, "--trial", file, "--size", string.Join(',', sizes) })
             start.ArgumentList.Add(arg);
+        // A short process: profile-guided recompilation costs it more processor time than it wins back.
+        start.Environment["DOTNET_TieredPGO"] = "0";
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
