@@ -54,14 +54,11 @@ public class Autopilot : Behaviour
         framesOnLevel++;
 
         var info = level.GetComponent<CourseInfo>();
-        if (!steer)
-        {
-        }
-        else if (constantSize is float size)
+        if (steer && constantSize is float size)
         {
             ui.slider.value = size;
         }
-        else if (info?.course != null)
+        else if (steer && info?.course != null)
         {
             var runner = level.player;
             float z = runner.transform.position.Z - level.transform.position.Z;

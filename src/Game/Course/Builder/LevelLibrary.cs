@@ -1,12 +1,16 @@
 /// <summary>
-/// Registers every course file under <c>content/levels</c> as the level template of the same name, so
-/// that <c>Resources.Load("7")</c> builds <c>levels/7.json</c> once. Wall pictures are
-/// <c>content/walls/&lt;name&gt;.png</c>.
+/// Registers every course file under <c>content/levels</c> (or another folder) as the level template of the same
+/// name, so that <c>Resources.Load("7")</c> builds <c>levels/7.json</c> once, and remembers why a file did not
+/// build. Wall pictures are <c>content/walls/&lt;name&gt;.png</c>. Main thread only.
 /// </summary>
 public static class LevelLibrary
 {
     public const string LevelFolder = "levels";
     public const string PictureFolder = "walls";
+
+    /// <summary>Why a template could not be built at its last load, by name; the course file of each name.</summary>
+    static readonly Dictionary<string, CourseFileException> Faults = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, string> Files = new(StringComparer.Ordinal);
 
     /// <summary>The shipped course files' folder.</summary>
     public static string ShippedFolder => Path.Combine(Resources.contentRoot, LevelFolder);
@@ -33,9 +37,6 @@ public static class LevelLibrary
     /// <summary>The play order for <see cref="Main.levelNames"/>: every registered name but the first level's, in name order.</summary>
     public static string[] PlayOrder(IEnumerable<string> names) =>
         names.Where(n => n != Main.FirstLevelName).OrderBy(n => n, StringComparer.Ordinal).ToArray();
-
-    static readonly Dictionary<string, CourseFileException> Faults = new(StringComparer.Ordinal);
-    static readonly Dictionary<string, string> Files = new(StringComparer.Ordinal);
 
     /// <summary>Registers the course file <paramref name="file"/> as the template <paramref name="name"/>.</summary>
     public static void Register(string name, string file)
