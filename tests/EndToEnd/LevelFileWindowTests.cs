@@ -62,12 +62,12 @@ public sealed class LevelFileWindowTests : IDisposable
     }
 
     [Fact]
-    public void WatchedLevel_ShowsTheFaultStrip_OverTheLevelItKeepsPlaying_WhenItsFileBreaks()
+    public void WatchedLevel_RestartsWhenItsFileChanges_AndShowsTheFaultStripOverTheOldLayout_WhenItBreaks()
     {
         File.WriteAllText(L01, Short);
         var shot = Path.Combine(folder, "watch.png");
         var trace = Path.Combine(folder, "trace.jsonl");
-        const int ShotFrame = 400;
+        const int ShotFrame = 900;
         using var game = RunningGame.Start(["--watch", "--levels-dir", Levels, "--level", "2", "--data-dir", Path.Combine(folder, "data"),
             "--trace", trace, "--screenshot", shot, "--at-frame", ShotFrame.ToString()],
             new Dictionary<string, string?> { ["DISPLAY"] = Display });
@@ -75,6 +75,9 @@ public sealed class LevelFileWindowTests : IDisposable
         // The app-open event comes once the level is in play (its file read for the first time).
         Assert.True(WaitFor(() => Records(trace).Any(r => r.TryGetProperty("name", out var name) && name.GetString() == "app_open"), game),
             "the game never got going: " + game.OutputTail);
+        File.WriteAllText(L01, Short.Replace("\"z\": 20", "\"z\": 30"));
+        Assert.True(WaitFor(() => Records(trace).Any(r => r.GetProperty("kind").GetString() == "log"
+            && r.GetProperty("message").GetString()!.Contains("level L01 restarts with the new layout")), game), "no restart: " + game.OutputTail);
         File.WriteAllText(L01, Short.Replace("\"goal\": 50", "\"goal\": 500"));
         Assert.True(game.WaitForExit(TimeSpan.FromMinutes(2)), "no screenshot exit: " + game.OutputTail);
 
@@ -85,6 +88,19 @@ public sealed class LevelFileWindowTests : IDisposable
         var image = PngImage.Load(shot);
         Assert.True(Count(image, 25, 240, 490, 120, CardRed) > 20000, "no fault strip under the top row");
         Assert.True(Count(image, 25, 240, 490, 120, White) > 300, "no text on the fault strip");
+    }
+
+    [Fact]
+    public void StartLevel_OpensTheWindowAtThatLevel()
+    {
+        foreach (var name in new[] { "L01", "L02", "L03" })
+            File.WriteAllText(Path.Combine(Levels, name + ".json"), Short);
+
+        var result = GrowDashProcess.Run(["--levels-dir", Levels, "--level", "3", "--autoplay", "--levels", "1", "--data-dir", Path.Combine(folder, "data")],
+            new Dictionary<string, string?> { ["DISPLAY"] = Display }, TimeSpan.FromMinutes(2));
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Matches(@"index\s+2\s+template L03\s+completed", result.StandardOutput);
     }
 
     static bool WaitFor(Func<bool> condition, RunningGame game)
