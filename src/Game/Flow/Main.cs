@@ -178,7 +178,7 @@ public partial class Main : Behaviour
         {
             var stop = new LevelMissingException("レベルがないよ!! ファイル名=" + name, LevelLibrary.FaultOf(name));
             mainUi?.ShowError(stop.Fault is { } fault
-                ? Strings.Format("levels.missing", name) + "\n" + Strings.Format("levels.unreadable", fault.File, fault.JsonPath, fault.Reason)
+                ? Strings.Format("levels.unreadable", fault.File, fault.JsonPath, fault.Reason)
                 : Strings.Format("levels.missing", name));
             LevelLoopStopped?.Invoke(stop);
             throw stop;

@@ -65,7 +65,7 @@ public sealed class LevelFileFlowTests : IDisposable
         Assert.NotNull(stopped);
         Assert.Equal("$.length", stopped!.Fault!.JsonPath);
         Assert.Equal("レベルがないよ!! ファイル名=A", stopped.Message);
-        Assert.StartsWith(GrowDash.Engine.Content.Strings.Format("levels.missing", "A") + "\n", ui.ErrorShown);
+        Assert.Equal(GrowDash.Engine.Content.Strings.Format("levels.unreadable", stopped.Fault.File, "$.length", stopped.Fault.Reason), ui.ErrorShown);
         Assert.Contains("A.json", ui.ErrorShown);
         Assert.Contains("$.length", ui.ErrorShown);
         Assert.Contains("must be between 10 and 2000, not 1e30", ui.ErrorShown);
