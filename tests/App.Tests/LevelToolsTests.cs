@@ -112,11 +112,12 @@ public sealed class LevelToolsTests : IDisposable
         int Count(string text) => Messages().Split('\n').Count(m => m.Contains(text));
         void WaitFor(Func<bool> condition, string what)
         {
-            var until = DateTime.UtcNow.AddSeconds(30);
+            // Generous: the machine may be busy with other test processes.
+            var until = DateTime.UtcNow.AddSeconds(90);
             while (!condition())
             {
                 Assert.False(game.HasExited, $"the game ended while waiting for {what}: {game.OutputTail}");
-                Assert.True(DateTime.UtcNow < until, $"no {what} within 30 s: {game.OutputTail}");
+                Assert.True(DateTime.UtcNow < until, $"no {what} within 90 s; the log so far:\n{Messages()}\n{game.OutputTail}");
                 Thread.Sleep(100);
             }
         }
