@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Json.Schema;
 using GrowDash.TestSupport.Hosting;
+using Json.Schema;
 
 namespace GrowDash.Game.Tests.Course;
 

@@ -12,6 +12,12 @@ public static class LevelLibrary
     static readonly Dictionary<string, CourseFileException> Faults = new(StringComparer.Ordinal);
     static readonly Dictionary<string, string> Files = new(StringComparer.Ordinal);
 
+    static LevelLibrary() => StaticState.Register(typeof(LevelLibrary), () =>
+    {
+        Faults.Clear();
+        Files.Clear();
+    });
+
     /// <summary>The shipped course files' folder.</summary>
     public static string ShippedFolder => Path.Combine(Resources.contentRoot, LevelFolder);
 
