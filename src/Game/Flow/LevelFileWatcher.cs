@@ -21,6 +21,7 @@ public sealed class LevelFileWatcher : Behaviour
     string? watchedName;
     string? watchedFile;
     string? lastText;
+    string? changedText;
     float sinceCheck;
 
     protected override void Update()
@@ -43,17 +44,27 @@ public sealed class LevelFileWatcher : Behaviour
         sinceCheck = 0f;
         var text = ReadText(watchedFile);
         if (text == lastText)
+        {
+            changedText = null;
             return;
+        }
+        // An editor may be halfway through writing: a change counts once two looks in a row read the same text.
+        if (text != changedText)
+        {
+            changedText = text;
+            return;
+        }
         lastText = text;
-        Reload(name, watchedFile);
+        changedText = null;
+        Reload(name, watchedFile, text ?? "");
     }
 
-    void Reload(string name, string file)
+    void Reload(string name, string file, string text)
     {
         CourseFile course;
         try
         {
-            course = LevelLibrary.Read(file);
+            course = LevelLibrary.Read(file, text);
         }
         catch (CourseFileException e)
         {

@@ -143,4 +143,33 @@ public sealed class LevelFileFlowTests : IDisposable
         Assert.True(fx.host.RunUntil(() => watcher.shownFault == null && main.level != reloaded && main.level != null, 60));
         Assert.Equal(90f, Length());
     }
+
+    [Fact]
+    public void Watcher_TakesAFileHalfWritten_OnlyOnceItIsWhole()
+    {
+        var file = Write("A", Course);
+        PlayerPrefs.SetInt(Main.levelIndexKey, 1);
+        BuildScene(new[] { "A" });
+        var watcher = new GameObject("Watcher").AddComponent<LevelFileWatcher>();
+        watcher.main = main;
+        fx.host.RunFrames(3);
+        int restarts = 0;
+        var seen = main.level;
+        void Count()
+        {
+            if (main.level != seen && main.level != null)
+                (restarts, seen) = (restarts + 1, main.level);
+        }
+
+        File.WriteAllText(file, Course.Replace("\"length\": 60", "\"length\": 80")[..20]);
+        for (int i = 0; i < 16; i++, Count())
+            fx.host.RunFrames(1);
+        File.WriteAllText(file, Course.Replace("\"length\": 60", "\"length\": 80"));
+        for (int i = 0; i < 90; i++, Count())
+            fx.host.RunFrames(1);
+
+        Assert.Equal(1, restarts);
+        Assert.Null(watcher.shownFault);
+        Assert.DoesNotContain(fx.log, e => e.message.Contains("does not read"));
+    }
 }

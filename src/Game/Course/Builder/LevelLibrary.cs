@@ -109,6 +109,9 @@ public static class LevelLibrary
         return CourseFileReader.Parse(shownName, json, PictureSize);
     }
 
+    /// <summary>Checks <paramref name="json"/>, the text just read from <paramref name="file"/>, without reading the file again.</summary>
+    public static CourseFile Read(string file, string json) => CourseFileReader.Parse(ShownName(file), json, PictureSize);
+
     /// <summary>How messages name <paramref name="file"/>: content/levels/x.json for a shipped level, else the path relative to the working folder.</summary>
     public static string ShownName(string file)
     {
