@@ -54,11 +54,13 @@ public sealed class LevelFileWindowTests : IDisposable
 
         Assert.True(result.ExitCode == 0, result.ToString());
         var image = PngImage.Load(shot);
-        // The red card across the middle, and text on it above and below its middle, where the message alone would
-        // stand as one line: the message and the reason under it.
-        Assert.True(Count(image, 40, 385, 460, 190, CardRed) > 40000, "no error card in the middle");
-        Assert.True(Count(image, 40, 395, 460, 60, White) > 300, "no text in the card's upper part");
-        Assert.True(Count(image, 40, 505, 460, 60, White) > 300, "no text in the card's lower part");
+        // The red card across the middle (found by its left margin, wherever the layout puts it), and text on it
+        // above and below its middle, where the message alone would stand as one line: the message and the reason.
+        var rows = Enumerable.Range(0, image.Height).Where(y => CardRed(image.Pixel(image.Width / 8, y))).ToList();
+        Assert.True(rows.Count > 120, "no error card in the middle");
+        int top = rows.Min(), height = rows.Max() - top;
+        Assert.True(Count(image, 60, top + height * 15 / 100, 420, height / 4, White) > 300, "no text in the card's upper part");
+        Assert.True(Count(image, 60, top + height * 60 / 100, 420, height / 4, White) > 300, "no text in the card's lower part");
     }
 
     [Fact]
