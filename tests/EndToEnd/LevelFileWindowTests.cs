@@ -30,16 +30,6 @@ public sealed class LevelFileWindowTests : IDisposable
             ? display
             : throw new InvalidOperationException("DISPLAY is not set: run the window tests through ./test.sh, which starts an Xvfb display");
 
-    static int Count(PngImage image, int x0, int y0, int width, int height, Func<(byte r, byte g, byte b, byte a), bool> test)
-    {
-        int n = 0;
-        for (int y = y0; y < y0 + height; y++)
-            for (int x = x0; x < x0 + width; x++)
-                if (test(image.Pixel(x, y)))
-                    n++;
-        return n;
-    }
-
     static bool CardRed((byte r, byte g, byte b, byte a) p) => p.r > 180 && p.g < 110 && p.b < 130;
     static bool White((byte r, byte g, byte b, byte a) p) => p.r > 235 && p.g > 235 && p.b > 235;
 
@@ -59,8 +49,8 @@ public sealed class LevelFileWindowTests : IDisposable
         var rows = Enumerable.Range(0, image.Height).Where(y => CardRed(image.Pixel(image.Width / 8, y))).ToList();
         Assert.True(rows.Count > 120, "no error card in the middle");
         int top = rows.Min(), height = rows.Max() - top;
-        Assert.True(Count(image, 60, top + height * 15 / 100, 420, height / 4, White) > 300, "no text in the card's upper part");
-        Assert.True(Count(image, 60, top + height * 60 / 100, 420, height / 4, White) > 300, "no text in the card's lower part");
+        Assert.True(image.Count(60, top + height * 15 / 100, 420, height / 4, White) > 300, "no text in the card's upper part");
+        Assert.True(image.Count(60, top + height * 60 / 100, 420, height / 4, White) > 300, "no text in the card's lower part");
     }
 
     [Fact]
@@ -88,8 +78,8 @@ public sealed class LevelFileWindowTests : IDisposable
         Assert.True(fault.ValueKind == JsonValueKind.Object, "the fault never reached the log: " + game.OutputTail);
         Assert.True(fault.GetProperty("frame").GetInt32() < ShotFrame - 30, "the fault came too late for the screenshot to show it");
         var image = PngImage.Load(shot);
-        Assert.True(Count(image, 25, 240, 490, 120, CardRed) > 20000, "no fault strip under the top row");
-        Assert.True(Count(image, 25, 240, 490, 120, White) > 300, "no text on the fault strip");
+        Assert.True(image.Count(25, 240, 490, 120, CardRed) > 20000, "no fault strip under the top row");
+        Assert.True(image.Count(25, 240, 490, 120, White) > 300, "no text on the fault strip");
     }
 
     [Fact]
