@@ -109,14 +109,7 @@ public class JitterInternalsTests
         PhysicsThreads.minContacts = 0;
         var lines = new List<string>();
         Ground().AddComponent<CollisionJournal>().lines = lines;
-        var bodies = new List<Rigidbody>();
-        for (int i = 0; i < 96; i++)
-        {
-            var block = Box($"block{i}", new Vector3(2f + i / 24 * 0.51f, 0.25f + i % 6 * 0.5005f, (i / 6 % 4 - 1.5f) * 0.51f));
-            block.transform.localScale = new Vector3(0.5f);
-            block.AddComponent<CollisionJournal>().lines = lines;
-            bodies.Add(block.GetComponent<Rigidbody>()!);
-        }
+        var bodies = BlockPile(96, lines);
         var loner = Box("loner", new Vector3(-6f, 0.5f, 4f));
         bodies.Add(loner.GetComponent<Rigidbody>()!);
         var heavy = Box("heavy", new Vector3(0f, 0.5f, 0f));

@@ -31,6 +31,23 @@ internal static class PhysicsFixture
         return box;
     }
 
+    /// <summary>
+    /// <paramref name="count"/> half-unit blocks stacked six high and four deep from x = 2 (rows of 24 along x), each
+    /// journaling its collisions into <paramref name="lines"/>, named <paramref name="prefix"/> and their index.
+    /// </summary>
+    public static List<Rigidbody> BlockPile(int count, List<string> lines, string prefix = "block")
+    {
+        var bodies = new List<Rigidbody>(count);
+        for (int i = 0; i < count; i++)
+        {
+            var block = Box($"{prefix}{i}", new Vector3(2f + i / 24 * 0.51f, 0.25f + i % 6 * 0.5005f, (i / 6 % 4 - 1.5f) * 0.51f));
+            block.transform.localScale = new Vector3(0.5f);
+            block.AddComponent<CollisionJournal>().lines = lines;
+            bodies.Add(block.GetComponent<Rigidbody>()!);
+        }
+        return bodies;
+    }
+
     public static Rigidbody FloatingBody(string name, float mass = 1f)
     {
         var go = new GameObject(name);

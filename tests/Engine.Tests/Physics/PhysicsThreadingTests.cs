@@ -34,14 +34,7 @@ public class PhysicsThreadingTests
         PhysicsThreads.minContacts = 0;
         var lines = new List<string>();
         Ground().AddComponent<CollisionJournal>().lines = lines;
-        var boxes = new List<Rigidbody>();
-        for (int i = 0; i < 120; i++)
-        {
-            var box = Box($"box{i}", new Vector3(2f + i / 24 * 0.51f, 0.25f + i % 6 * 0.5005f, (i / 6 % 4 - 1.5f) * 0.51f));
-            box.transform.localScale = new Vector3(0.5f);
-            box.AddComponent<CollisionJournal>().lines = lines;
-            boxes.Add(box.GetComponent<Rigidbody>()!);
-        }
+        var boxes = BlockPile(120, lines, "box");
         var heavy = Box("heavy", new Vector3(0f, 0.5f, 0f));
         heavy.GetComponent<Rigidbody>()!.mass = 50f;
         heavy.AddComponent<Push>().velocity = new Vector3(2f, 0f, 0f);
