@@ -116,8 +116,8 @@ public sealed class LevelFileFlowTests : IDisposable
         Assert.False(PlayerPrefs.HasKey(Main.levelIndexKey));
     }
 
-    [Fact]
-    public void Watcher_RestartsWithTheNewLayout_KeepsTheOldOneWhileTheFileIsBroken_AndClearsTheFaultOnceFixed()
+    /// <summary>Level "A" from its file, played with a watcher on that file; the file's path and the watcher.</summary>
+    (string file, LevelFileWatcher watcher) PlayWatched()
     {
         var file = Write("A", Course);
         PlayerPrefs.SetInt(Main.levelIndexKey, 1);
@@ -125,6 +125,13 @@ public sealed class LevelFileFlowTests : IDisposable
         var watcher = new GameObject("Watcher").AddComponent<LevelFileWatcher>();
         watcher.main = main;
         fx.host.RunFrames(3);
+        return (file, watcher);
+    }
+
+    [Fact]
+    public void Watcher_RestartsWithTheNewLayout_KeepsTheOldOneWhileTheFileIsBroken_AndClearsTheFaultOnceFixed()
+    {
+        var (file, watcher) = PlayWatched();
         var original = main.level;
         float Length() => main.level!.GetComponent<CourseInfo>()!.course!.length;
 
@@ -147,12 +154,7 @@ public sealed class LevelFileFlowTests : IDisposable
     [Fact]
     public void Watcher_TakesAFileHalfWritten_OnlyOnceItIsWhole()
     {
-        var file = Write("A", Course);
-        PlayerPrefs.SetInt(Main.levelIndexKey, 1);
-        BuildScene(new[] { "A" });
-        var watcher = new GameObject("Watcher").AddComponent<LevelFileWatcher>();
-        watcher.main = main;
-        fx.host.RunFrames(3);
+        var (file, watcher) = PlayWatched();
         int restarts = 0;
         var seen = main.level;
         void Count()
