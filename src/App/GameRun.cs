@@ -174,11 +174,13 @@ public static class GameRun
     /// </summary>
     static RunDrive StartDrive(IHost host, LaunchOptions options, SessionRecording? recording, int seed, TextWriter error)
     {
+        // Read once: the replay's check and the recording's header both name the content.
+        (string hash, int files)? content = null;
+        (string hash, int files) Content() => content ??= ContentHash.Of(Resources.contentRoot);
         SessionReplay? replay = null;
         if (recording is not null)
         {
-            var (hash, _) = ContentHash.Of(Resources.contentRoot);
-            foreach (var difference in ReplaySetup.Differences(recording.header, Application.version, hash))
+            foreach (var difference in ReplaySetup.Differences(recording.header, Application.version, Content().hash))
             {
                 error.WriteLine($"growdash: {difference}");
                 Debug.LogWarning("Replay: " + difference);
@@ -193,13 +195,14 @@ public static class GameRun
         SessionRecorder? recorder = null;
         if (recordPath is not null)
         {
-            var header = SessionFiles.Header(options with { Args = recording?.header.args ?? options.Args }, seed, Application.persistentDataPath);
+            var header = SessionFiles.Header(options with { Args = recording?.header.args ?? options.Args }, seed, Application.persistentDataPath, Content());
             recorder = new SessionRecorder(recordPath, header, (IFrameClock?)replay ?? fixedClock, replay);
         }
         return new RunDrive(host, replay, recorder, fixedClock, sessionDir)
         {
             LaunchOptionsOfRun = options,
             RandomSeedOfRun = seed,
+            ContentOfRun = content ?? default,
         };
     }
 

@@ -57,7 +57,7 @@ internal sealed class RunDrive : IDisposable
         recorder.EndFrame(frame, change);
         if (sessionDataDir is not null && recorder.recordedSeconds >= SessionFiles.KeepSeconds)
         {
-            var header = SessionFiles.Header(LaunchOptionsOfRun, RandomSeedOfRun, sessionDataDir);
+            var header = SessionFiles.Header(LaunchOptionsOfRun, RandomSeedOfRun, sessionDataDir, ContentOfRun);
             recorder.ContinueIn(header, keepAs: SessionFiles.Previous(sessionDataDir));
         }
     }
@@ -66,6 +66,9 @@ internal sealed class RunDrive : IDisposable
     public LaunchOptions LaunchOptionsOfRun { get; init; } = new();
 
     public int RandomSeedOfRun { get; init; }
+
+    /// <summary>The content hash and file count of this run, read once at its start.</summary>
+    public (string hash, int files) ContentOfRun { get; init; }
 
     // A window session paused by Escape, focus or minimising: the headless host pauses the same way, writing the same
     // record. A pause the program asked for, the replayed program asks for again by itself.

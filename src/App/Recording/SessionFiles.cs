@@ -35,10 +35,13 @@ internal static class SessionFiles
         ? TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow)
         : WallClock.current.LocalTimeZone.BaseUtcOffset;
 
-    /// <summary>The header of a recording of this run, with the preference store as it is in <paramref name="dataDir"/> now.</summary>
-    public static RecordingHeader Header(LaunchOptions options, int seed, string dataDir)
+    /// <summary>
+    /// The header of a recording of this run, with the preference store as it is in <paramref name="dataDir"/> now and
+    /// <paramref name="content"/> the run's <see cref="ContentHash"/>.
+    /// </summary>
+    public static RecordingHeader Header(LaunchOptions options, int seed, string dataDir, (string hash, int files) content)
     {
-        var (hash, files) = ContentHash.Of(Resources.contentRoot);
+        var (hash, files) = content;
         var prefsFile = Path.Combine(dataDir, "prefs.json");
         return new RecordingHeader
         {
