@@ -6,8 +6,6 @@
 /// </summary>
 public partial class MainUi : Behaviour
 {
-    public const string LevelPrefix = "关卡";
-
     /// <summary>Step of the progress bar that is the race level (zero-based, out of five).</summary>
     public const int RaceStep = 4;
 
