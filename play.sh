@@ -1,10 +1,12 @@
 #!/usr/bin/env bash
 # Builds Grow Dash (Release) when needed and starts it; every argument is passed on to the program
 # (try ./play.sh --help). Paths in arguments are relative to the directory you run this from.
-# The copy played is published ahead-of-time compiled (ReadyToRun) for this machine, which halves the wait
-# for the first frame; the tests use the ordinary build (./test.sh), which this copy leaves alone.
-# The build is skipped when no file under src/ or content/, no build setting and not the checked-out commit
-# changed since the last build made here (a stamp next to the program records that build).
+# The copy played is published for this machine with its own .NET runtime, the runtime's libraries and the
+# game's compiled ahead of time together into one image (self-contained, composite ReadyToRun): little code is
+# left to compile at start-up, which shortens the wait for the first frame. The tests use the ordinary build
+# (./test.sh), which this copy leaves alone.
+# The build is skipped when no file under src/ or content/, no build setting (this script's included) and not
+# the checked-out commit changed since the last build made here (a stamp next to the program records that build).
 set -euo pipefail
 ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
 OUT="$ROOT/src/App/bin/Release/play"
@@ -16,7 +18,7 @@ up_to_date() {
     [ -x "$OUT/growdash" ] && [ -f "$STAMP" ] || return 1
     [ "$(cat "$STAMP")" = "$commit" ] || return 1
     # Directories count too: removing or adding a file changes its folder's time.
-    [ -z "$(find "$ROOT/src" "$ROOT/content" "$ROOT"/Directory.*.props "$ROOT"/Directory.*.targets \
+    [ -z "$(find "$ROOT/src" "$ROOT/content" "$ROOT"/Directory.*.props "$ROOT"/Directory.*.targets "$ROOT/play.sh" \
         \( -name bin -o -name obj \) -prune -o -newer "$STAMP" -print -quit 2>/dev/null)" ]
 }
 
@@ -30,8 +32,8 @@ if ! up_to_date; then
     printf '%s' "$commit" >"$started"
     # A fresh folder each time, so that a level or picture removed from content/ is gone from the copy too.
     rm -rf "$OUT"
-    if ! dotnet publish "$ROOT/src/App/GrowDash.csproj" -c Release --use-current-runtime --self-contained false \
-        -p:PublishReadyToRun=true -o "$OUT" -nologo -v quiet >"$log" 2>&1; then
+    if ! dotnet publish "$ROOT/src/App/GrowDash.csproj" -c Release --use-current-runtime --self-contained true \
+        -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -o "$OUT" -nologo -v quiet >"$log" 2>&1; then
         cat "$log" >&2
         rm -f "$log" "$started"
         echo "play.sh: build failed" >&2
