@@ -19,7 +19,11 @@ public sealed partial class FirebaseWrapper
     /// <summary>Events the kept-events file holds at most; past this its oldest are dropped, and the log says how many.</summary>
     public const int MaxKeptEvents = 100_000;
 
-    static readonly JsonSerializerOptions KeptJson = new() { NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals };
+    static readonly JsonSerializerOptions KeptJson = new()
+    {
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        TypeInfoResolver = KeptEventsJsonContext.Default,
+    };
 
     string keptEventsPath = "";
     bool eventsKeptOnDisk;
