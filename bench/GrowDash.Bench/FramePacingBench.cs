@@ -15,7 +15,8 @@ namespace GrowDash.Bench;
 /// the first level started, and for each slow frame what it was doing: a level load, a level's first frames, a
 /// garbage collection (by generation), methods compiled, the catalogue.
 /// Each frame's main-thread CPU time is recorded too: on a busy machine it shows which slow frames did slow work.
-/// Usage: <c>frame-pacing [LEVELS] [--list N]</c> (slow frames listed, default 20).
+/// Usage: <c>frame-pacing [LEVELS] [--list N] [--why]</c> (slow frames listed, default 20; <c>--why</c> also lists, for
+/// each, the log lines written and the methods compiled in it, which costs a little time on every compile).
 /// </summary>
 public sealed class FramePacingBench : IBench
 {
@@ -33,6 +34,7 @@ public sealed class FramePacingBench : IBench
     {
         int levels = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var n) ? n : 20;
         int list = ArgInt(args, "--list", 20);
+        using var jitNames = args.Contains("--why") ? new JitNameListener() : null;
         var folder = Directory.CreateTempSubdirectory("growdash-pacing-").FullName;
         try
         {
@@ -53,10 +55,15 @@ public sealed class FramePacingBench : IBench
             bool started = false;
             var clock = new Stopwatch();
             var gcBefore = Collections();
+            var logged = new List<string>();
+            if (jitNames is not null)
+                Application.logMessageReceived += (message, _, _) => logged.Add(message);
             while (levelsSeen <= levels && frames.Count < levels * 6000 && !host.closeRequested)
             {
                 long jitBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
                 double cpuStart = ThreadCpuClock.Milliseconds();
+                var startedAt = DateTime.UtcNow;
+                long startTicks = Stopwatch.GetTimestamp();
                 clock.Restart();
                 host.RunFrames(1);
                 clock.Stop();
@@ -101,10 +108,12 @@ public sealed class FramePacingBench : IBench
                 gcBefore = gc;
                 // The first level has started once its load and first frames are behind (the bot runs it at frame 20).
                 started |= levelsSeen > 1 || (levelsSeen == 1 && sinceLevel >= LevelStartFrames);
-                frames.Add(new Frame(frames.Count + 1, clock.Elapsed.TotalMilliseconds, cpu, doing, started, levelsSeen));
+                frames.Add(new Frame(frames.Count + 1, clock.Elapsed.TotalMilliseconds, cpu, doing, started, levelsSeen,
+                    startedAt, DateTime.UtcNow, startTicks, logged.Count > 0 ? [.. logged] : null));
+                logged.Clear();
             }
             passes = output.ToString().Split('\n').Count(l => l.StartsWith("level ", StringComparison.Ordinal));
-            Report(frames, list, passes);
+            Report(frames, list, passes, jitNames);
             return 0;
         }
         finally
@@ -115,9 +124,10 @@ public sealed class FramePacingBench : IBench
     }
 
     /// <param name="cpuMs">The main thread's CPU time in the frame: on a busy machine, the frame's own work without its waits for a core.</param>
-    readonly record struct Frame(int number, double ms, double cpuMs, string doing, bool afterStart, int level);
+    readonly record struct Frame(int number, double ms, double cpuMs, string doing, bool afterStart, int level,
+        DateTime startedAt, DateTime endedAt, long startTicks, string[]? logged);
 
-    static void Report(List<Frame> frames, int list, int passes)
+    static void Report(List<Frame> frames, int list, int passes, JitNameListener? jitNames)
     {
         var play = frames.Where(f => f.afterStart).ToList();
         var sorted = play.Select(f => f.ms).Order().ToList();
@@ -134,8 +144,22 @@ public sealed class FramePacingBench : IBench
             $"worst {(cpuSorted.Count > 0 ? cpuSorted[^1] : 0):F2} ms, over 16.7 ms {play.Count(f => f.cpuMs > Budget)}"));
         foreach (var group in play.Where(f => f.ms > Budget).GroupBy(f => Kind(Doing(f))).OrderByDescending(g => g.Count()))
             Console.WriteLine($"  {group.Count(),5} slow frames: {group.Key} (worst {group.Max(f => f.ms):F1} ms)");
-        foreach (var f in play.Where(f => f.ms > Budget).OrderByDescending(f => f.ms).Take(list))
+        var listed = play.Where(f => f.ms > Budget).OrderByDescending(f => f.ms).Take(list).ToList();
+        // On a busy machine a frame can wait long for a core: the frames whose own work was slow are listed too.
+        listed.AddRange(play.Where(f => f.cpuMs > Budget && !listed.Contains(f)).OrderByDescending(f => f.cpuMs));
+        foreach (var f in listed)
+        {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frame {f.number,6} (level {f.level,2}): {f.ms,6:F1} ms (CPU {f.cpuMs,5:F1})  {Doing(f)}"));
+            if (jitNames is null)
+                continue;
+            // The monotonic clock's seconds, the clock a profiler such as perf (-k CLOCK_MONOTONIC) stamps samples with.
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"      at {(double)f.startTicks / Stopwatch.Frequency:F6} s to {(double)f.startTicks / Stopwatch.Frequency + f.ms / 1000:F6} s"));
+            foreach (var line in f.logged ?? [])
+                Console.WriteLine("      log: " + line);
+            foreach (var method in jitNames.Between(f.startedAt, f.endedAt))
+                Console.WriteLine("      jit: " + method);
+        }
     }
 
     // "level start, JIT 14 methods" and "level start, JIT 2 methods" are one kind of slow frame.

@@ -41,6 +41,8 @@ internal sealed partial class SceneRenderer
         drawOrder.Sort(static (a, b) => a.depth.CompareTo(b.depth));
 
         var target = GpuCache.target;
+        if (framesDrawn++ > 0 && GraphicsSettings.NextWarmUp(asset.msaaSampleCount) is var warm and > 1)
+            WarmUp(target, warm, width, height, windowWidth, windowHeight, asset);
         target.Begin(width, height, windowWidth, windowHeight, asset.msaaSampleCount);
         for (int i = 0; i < drawOrder.Count; i++)
             DrawCamera(drawOrder[i], width, height, target.framebuffer, shadowCaster: i == drawOrder.Count - 1, asset);
@@ -49,6 +51,21 @@ internal sealed partial class SceneRenderer
         FrameStats.last = new FrameStats(Time.unscaledDeltaTime, (float)watch.Elapsed.TotalMilliseconds, drawCalls, triangles, visibleCount, culledCount);
     }
 
+    /// <summary>
+    /// This frame's 3D pass drawn at <paramref name="samples"/> samples before the real one, resolved into the window
+    /// (the real pass then covers it with the same picture), so the driver meets that count now rather than in play.
+    /// </summary>
+    void WarmUp(FrameTarget target, int samples, int width, int height, int windowWidth, int windowHeight, RenderPipelineAsset asset)
+    {
+        if (!target.BeginWarmUp(width, height, windowWidth, windowHeight, samples)) return;
+        for (int i = 0; i < drawOrder.Count; i++)
+            DrawCamera(drawOrder[i], width, height, target.framebuffer, shadowCaster: i == drawOrder.Count - 1, asset);
+        RestoreState();
+        target.End();
+        drawCalls = triangles = visibleCount = culledCount = 0;
+    }
+
+    int framesDrawn;
     readonly Stopwatch passWatch = new();
     bool timingPasses;
 

@@ -46,6 +46,8 @@ public partial class SystemService
         ApplySoundSwitch();
 
         var dpi = UpdateResolution(saveData.urpDpi, saveData.msaa);
+        // The quality step after a level can switch to any of these counts: the renderer prepares them before play.
+        GraphicsSettings.WarmUpMultisampling(2, 4);
         if (dpi != saveData.urpDpi)
         {
             saveData.urpDpi = dpi;

@@ -6,11 +6,15 @@ namespace GrowDash.Engine.Rendering.Gpu;
 /// Where the 3D pass draws: straight into the window when the render size equals the window and no
 /// multisampling is asked for (the fast path on a software renderer); otherwise into framebuffers of our
 /// own (multisampled when asked, resolved by a blit) whose colour is blitted, scaled, over the window.
-/// Blits copy without blending, so the target's alpha never shows through. Owned by <see cref="GpuCache"/>.
+/// Blits copy without blending, so the target's alpha never shows through. The multisampled buffers of the last few
+/// sample counts are kept, so that a count met again needs no new storage (fresh storage is a software renderer's
+/// page faults on the frame of the switch). Owned by <see cref="GpuCache"/>.
 /// </summary>
 internal sealed class FrameTarget
 {
-    Buffer multisampled, single;
+    readonly Buffer[] multisampled = new Buffer[3];
+    int active;
+    Buffer single;
     bool msaaRefused;
     int width, height, windowWidth, windowHeight;
 
@@ -37,15 +41,55 @@ internal sealed class FrameTarget
         framebuffer = 0;
         if (msaa > 1 && !msaaRefused)
         {
-            int n = Math.Min(msaa, Math.Max(1, GlNative.MaxSamples()));
-            if (n > 1 && Ensure(ref multisampled, n)) samples = n;
-            else Refuse(msaa);
+            if (!UseMultisampled(msaa)) Refuse(msaa);
         }
-        if (samples > 1) framebuffer = multisampled.fbo;
+        if (samples > 1) framebuffer = multisampled[active].fbo;
         else if ((width != windowWidth || height != windowHeight) && Ensure(ref single, 0)) framebuffer = single.fbo;
         if (framebuffer == 0) return;
         Rlgl.EnableFramebuffer(framebuffer);
         Rlgl.Viewport(0, 0, width, height);
+    }
+
+    /// <summary>
+    /// Like <see cref="Begin"/> at <paramref name="msaa"/> samples, for a pass drawn only so that the driver prepares
+    /// that count ahead of its first real use; false (nothing bound, nothing logged) when the count is not available.
+    /// </summary>
+    public bool BeginWarmUp(int renderWidth, int renderHeight, int winWidth, int winHeight, int msaa)
+    {
+        width = renderWidth;
+        height = renderHeight;
+        windowWidth = winWidth;
+        windowHeight = winHeight;
+        Rlgl.DrawRenderBatchActive();
+        samples = 1;
+        framebuffer = 0;
+        if (msaa <= 1 || msaaRefused || !UseMultisampled(msaa)) return false;
+        framebuffer = multisampled[active].fbo;
+        Rlgl.EnableFramebuffer(framebuffer);
+        Rlgl.Viewport(0, 0, width, height);
+        return true;
+    }
+
+    bool UseMultisampled(int msaa)
+    {
+        int n = Math.Min(msaa, Math.Max(1, GlNative.MaxSamples()));
+        if (n <= 1) return false;
+        active = SlotFor(n);
+        if (!Ensure(ref multisampled[active], n)) return false;
+        samples = n;
+        return true;
+    }
+
+    // The slot holding buffers of n samples, else an empty one, else the one after the slot in use (replaced).
+    int SlotFor(int n)
+    {
+        int empty = -1;
+        for (int i = 0; i < multisampled.Length; i++)
+        {
+            if (multisampled[i].fbo != 0 && multisampled[i].samples == n) return i;
+            if (empty < 0 && multisampled[i].fbo == 0) empty = i;
+        }
+        return empty >= 0 ? empty : (active + 1) % multisampled.Length;
     }
 
     /// <summary>Resolves and shows the frame in the window; leaves the window bound with its own viewport.</summary>
@@ -56,7 +100,7 @@ internal sealed class FrameTarget
         bool sameSize = width == windowWidth && height == windowHeight;
         if (samples > 1 && !sameSize && Ensure(ref single, 0))
         {
-            GlNative.BlitColor(multisampled.fbo, width, height, single.fbo, width, height);
+            GlNative.BlitColor(multisampled[active].fbo, width, height, single.fbo, width, height);
             GlNative.BlitColor(single.fbo, width, height, 0, windowWidth, windowHeight);
         }
         else
@@ -93,7 +137,7 @@ internal sealed class FrameTarget
 
     public void Unload()
     {
-        Release(ref multisampled);
+        for (int i = 0; i < multisampled.Length; i++) Release(ref multisampled[i]);
         Release(ref single);
         msaaRefused = false;
     }
