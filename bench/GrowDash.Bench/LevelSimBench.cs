@@ -177,6 +177,7 @@ public sealed class LevelSimBench : IBench
             $"update {Ms(FrameSection.Update):F1}, coroutines {Ms(FrameSection.Coroutines):F1}, late {Ms(FrameSection.LateUpdate):F1}), " +
             $"other fixed {Ms(FrameSection.FixedOther):F1}, end of frame {Ms(FrameSection.EndOfFrame):F1}, " +
             $"unaccounted {totalMs - world - layer - behaviours - Ms(FrameSection.FixedOther) - Ms(FrameSection.EndOfFrame):F1}\n" +
-            $"  world step by stage (ms): {PhysicsStageProfile.Summary()}";
+            $"  world step by stage (ms): {PhysicsStageProfile.Summary()}\n" +
+            $"  fixed steps by touching pairs at their start: {PhysicsStageProfile.ByTouchingPairs()}";
     }
 }

@@ -22,6 +22,7 @@ internal sealed partial class PhysicsWorld
         if (unloaded)
             return;
         long start = FrameProfile.Now();
+        int touchingPairs = world.RawData.ActiveContacts.Length;
         ApplySettings(dt);
         SyncTransforms();
         BeginKinematicMoves(dt);
@@ -38,7 +39,9 @@ internal sealed partial class PhysicsWorld
         time = FrameProfile.Lap(FrameSection.PhysicsResults, time);
         triggers.Dispatch();
         DispatchCollisionEvents();
-        FrameProfile.CountPhysicsStep(start, FrameProfile.Lap(FrameSection.PhysicsCallbacks, time));
+        long end = FrameProfile.Lap(FrameSection.PhysicsCallbacks, time);
+        FrameProfile.CountPhysicsStep(start, end);
+        PhysicsStageProfile.CountStep(touchingPairs, start, end);
     }
 
     /// <summary>
