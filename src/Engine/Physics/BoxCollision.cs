@@ -36,65 +36,59 @@ internal static partial class BoxCollision
         contacts = default;
         var t = b.center - a.center;
 
-        // R[i, j] = A's axis i · B's axis j; the offset between the centres in A's axes.
-        Unsafe.SkipInit(out Floats9 r);
-        Unsafe.SkipInit(out Floats9 absR);
-        Unsafe.SkipInit(out Floats3 offset);
+        // R[i, j] = A's axis i · B's axis j (rij), |R[i, j]| (qij) and the offset between the centres in A's axes (oi),
+        // each in its own local: the 15 axes are tested on values the compiler keeps in registers.
+        Vector3 b0 = b.axes[0], b1 = b.axes[1], b2 = b.axes[2];
+        float ha0 = a.half[0], ha1 = a.half[1], ha2 = a.half[2], hb0 = b.half[0], hb1 = b.half[1], hb2 = b.half[2];
         float bestA = float.NegativeInfinity, bestB = float.NegativeInfinity;
         int faceA = 0, faceB = 0;
-        for (int i = 0; i < 3; i++)
-        {
-            var axis = a.axes[i];
-            float r0 = Vector3.Dot(axis, b.axes[0]), r1 = Vector3.Dot(axis, b.axes[1]), r2 = Vector3.Dot(axis, b.axes[2]);
-            r[i * 3] = r0;
-            r[i * 3 + 1] = r1;
-            r[i * 3 + 2] = r2;
-            // The small addition keeps near-parallel edge axes (cross products near zero) from false separations.
-            float abs0 = MathF.Abs(r0) + 1e-6f, abs1 = MathF.Abs(r1) + 1e-6f, abs2 = MathF.Abs(r2) + 1e-6f;
-            absR[i * 3] = abs0;
-            absR[i * 3 + 1] = abs1;
-            absR[i * 3 + 2] = abs2;
-            float along = Vector3.Dot(t, axis);
-            offset[i] = along;
-            float separation = MathF.Abs(along) - (a.half[i] + b.half[0] * abs0 + b.half[1] * abs1 + b.half[2] * abs2);
-            if (separation > 0f)
-                return true;
-            if (separation > bestA)
-                (bestA, faceA) = (separation, i);
-        }
-        for (int j = 0; j < 3; j++)
-        {
-            float radiusA = a.half[0] * absR[j] + a.half[1] * absR[3 + j] + a.half[2] * absR[6 + j];
-            float along = offset[0] * r[j] + offset[1] * r[3 + j] + offset[2] * r[6 + j];
-            float separation = MathF.Abs(along) - (b.half[j] + radiusA);
-            if (separation > 0f)
-                return true;
-            if (separation > bestB)
-                (bestB, faceB) = (separation, j);
-        }
+        var a0 = a.axes[0];
+        float r00 = Vector3.Dot(a0, b0), r01 = Vector3.Dot(a0, b1), r02 = Vector3.Dot(a0, b2);
+        // The small addition keeps near-parallel edge axes (cross products near zero) from false separations.
+        float q00 = MathF.Abs(r00) + 1e-6f, q01 = MathF.Abs(r01) + 1e-6f, q02 = MathF.Abs(r02) + 1e-6f;
+        float o0 = Vector3.Dot(t, a0);
+        if (FaceSeparates(MathF.Abs(o0) - (ha0 + hb0 * q00 + hb1 * q01 + hb2 * q02), 0, ref bestA, ref faceA))
+            return true;
+        var a1 = a.axes[1];
+        float r10 = Vector3.Dot(a1, b0), r11 = Vector3.Dot(a1, b1), r12 = Vector3.Dot(a1, b2);
+        float q10 = MathF.Abs(r10) + 1e-6f, q11 = MathF.Abs(r11) + 1e-6f, q12 = MathF.Abs(r12) + 1e-6f;
+        float o1 = Vector3.Dot(t, a1);
+        if (FaceSeparates(MathF.Abs(o1) - (ha1 + hb0 * q10 + hb1 * q11 + hb2 * q12), 1, ref bestA, ref faceA))
+            return true;
+        var a2 = a.axes[2];
+        float r20 = Vector3.Dot(a2, b0), r21 = Vector3.Dot(a2, b1), r22 = Vector3.Dot(a2, b2);
+        float q20 = MathF.Abs(r20) + 1e-6f, q21 = MathF.Abs(r21) + 1e-6f, q22 = MathF.Abs(r22) + 1e-6f;
+        float o2 = Vector3.Dot(t, a2);
+        if (FaceSeparates(MathF.Abs(o2) - (ha2 + hb0 * q20 + hb1 * q21 + hb2 * q22), 2, ref bestA, ref faceA))
+            return true;
+        if (FaceSeparates(MathF.Abs(o0 * r00 + o1 * r10 + o2 * r20) - (hb0 + (ha0 * q00 + ha1 * q10 + ha2 * q20)), 0, ref bestB, ref faceB))
+            return true;
+        if (FaceSeparates(MathF.Abs(o0 * r01 + o1 * r11 + o2 * r21) - (hb1 + (ha0 * q01 + ha1 * q11 + ha2 * q21)), 1, ref bestB, ref faceB))
+            return true;
+        if (FaceSeparates(MathF.Abs(o0 * r02 + o1 * r12 + o2 * r22) - (hb2 + (ha0 * q02 + ha1 * q12 + ha2 * q22)), 2, ref bestB, ref faceB))
+            return true;
 
         // Edge pairs: axis A_i × B_j, written in A's axes, with its length sqrt(1 − R[i, j]²).
         float bestEdge = float.NegativeInfinity;
         int edgeA = 0, edgeB = 0;
-        for (int i = 0; i < 3; i++)
-        {
-            int i1 = i == 2 ? 0 : i + 1, i2 = i == 0 ? 2 : i - 1;
-            for (int j = 0; j < 3; j++)
-            {
-                float lengthSquared = 1f - r[i * 3 + j] * r[i * 3 + j];
-                if (lengthSquared < ParallelEdges)
-                    continue;
-                int j1 = j == 2 ? 0 : j + 1, j2 = j == 0 ? 2 : j - 1;
-                float distance = MathF.Abs(offset[i2] * r[i1 * 3 + j] - offset[i1] * r[i2 * 3 + j]);
-                float radiusA = a.half[i1] * absR[i2 * 3 + j] + a.half[i2] * absR[i1 * 3 + j];
-                float radiusB = b.half[j1] * absR[i * 3 + j2] + b.half[j2] * absR[i * 3 + j1];
-                float separation = (distance - radiusA - radiusB) / MathF.Sqrt(lengthSquared);
-                if (separation > 0f)
-                    return true;
-                if (separation > bestEdge)
-                    (bestEdge, edgeA, edgeB) = (separation, i, j);
-            }
-        }
+        if (EdgeSeparates(r00, o2 * r10 - o1 * r20, ha1 * q20 + ha2 * q10, hb1 * q02 + hb2 * q01, 0, 0, ref bestEdge, ref edgeA, ref edgeB))
+            return true;
+        if (EdgeSeparates(r01, o2 * r11 - o1 * r21, ha1 * q21 + ha2 * q11, hb2 * q00 + hb0 * q02, 0, 1, ref bestEdge, ref edgeA, ref edgeB))
+            return true;
+        if (EdgeSeparates(r02, o2 * r12 - o1 * r22, ha1 * q22 + ha2 * q12, hb0 * q01 + hb1 * q00, 0, 2, ref bestEdge, ref edgeA, ref edgeB))
+            return true;
+        if (EdgeSeparates(r10, o0 * r20 - o2 * r00, ha2 * q00 + ha0 * q20, hb1 * q12 + hb2 * q11, 1, 0, ref bestEdge, ref edgeA, ref edgeB))
+            return true;
+        if (EdgeSeparates(r11, o0 * r21 - o2 * r01, ha2 * q01 + ha0 * q21, hb2 * q10 + hb0 * q12, 1, 1, ref bestEdge, ref edgeA, ref edgeB))
+            return true;
+        if (EdgeSeparates(r12, o0 * r22 - o2 * r02, ha2 * q02 + ha0 * q22, hb0 * q11 + hb1 * q10, 1, 2, ref bestEdge, ref edgeA, ref edgeB))
+            return true;
+        if (EdgeSeparates(r20, o1 * r00 - o0 * r10, ha0 * q10 + ha1 * q00, hb1 * q22 + hb2 * q21, 2, 0, ref bestEdge, ref edgeA, ref edgeB))
+            return true;
+        if (EdgeSeparates(r21, o1 * r01 - o0 * r11, ha0 * q11 + ha1 * q01, hb2 * q20 + hb0 * q22, 2, 1, ref bestEdge, ref edgeA, ref edgeB))
+            return true;
+        if (EdgeSeparates(r22, o1 * r02 - o0 * r12, ha0 * q12 + ha1 * q02, hb0 * q21 + hb1 * q20, 2, 2, ref bestEdge, ref edgeA, ref edgeB))
+            return true;
 
         bool useB = bestB > FaceRelativeTolerance * bestA + FaceAbsoluteTolerance;
         float bestFace = useB ? bestB : bestA;
@@ -120,6 +114,35 @@ internal static partial class BoxCollision
             FaceContact(a, faceA, normal, b, referenceIsA: true, ref contacts);
         }
         return contacts.count > 0;
+    }
+
+    /// <summary>A face axis's separation: true when it separates the boxes, else kept if it is the least deep so far.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool FaceSeparates(float separation, int axis, ref float best, ref int bestAxis)
+    {
+        if (separation > 0f)
+            return true;
+        if (separation > best)
+            (best, bestAxis) = (separation, axis);
+        return false;
+    }
+
+    /// <summary>
+    /// An edge pair's axis (A_i × B_j, <paramref name="rij"/> = A_i · B_j): the centres' distance along it and the two
+    /// boxes' radii, all still to be divided by its length. True when it separates the boxes, else kept if best so far.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool EdgeSeparates(float rij, float distance, float radiusA, float radiusB, int i, int j, ref float best, ref int edgeA, ref int edgeB)
+    {
+        float lengthSquared = 1f - rij * rij;
+        if (lengthSquared < ParallelEdges)
+            return false;
+        float separation = (MathF.Abs(distance) - radiusA - radiusB) / MathF.Sqrt(lengthSquared);
+        if (separation > 0f)
+            return true;
+        if (separation > best)
+            (best, edgeA, edgeB) = (separation, i, j);
+        return false;
     }
 
     /// <summary>The incident face of <paramref name="incident"/> clipped to the reference face (outward normal <paramref name="outward"/>).</summary>
@@ -210,10 +233,4 @@ internal static partial class BoxCollision
         contacts.normal = normal;
         contacts.Add(onA, onB, Vector3.Dot(onA - onB, normal));
     }
-}
-
-[InlineArray(9)]
-internal struct Floats9
-{
-    private float element;
 }
