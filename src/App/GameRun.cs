@@ -68,7 +68,7 @@ public static class GameRun
                 var (width, height) = phone.WindowSize(hostOptions.screenWidth, hostOptions.screenHeight);
                 hostOptions = hostOptions with { screenWidth = width, screenHeight = height };
             }
-            host = options.Headless ? new HeadlessHost(hostOptions) : new RaylibHost(hostOptions);
+            host = options.Headless ? new HeadlessHost(hostOptions) : new RaylibHost(hostOptions, openWindow: false);
             // After the host: starting a host puts the screen back to the real one.
             if (recording is not null && options.Headless)
             {
@@ -126,14 +126,27 @@ public static class GameRun
             RunDrive? drive = null;
             try
             {
-                drive = StartDrive(host, options, recording, seed, error);
-                Debug.Log($"Grow Dash {Application.version} ({(options.IsUnattended ? "headless" : "window")}), data in {Application.persistentDataPath}");
-                Debug.Log("Language: " + Strings.language);
-                analytics = AnalyticsStore.InDataFolder();
-                drive.BeforeStart();
-                GameSceneBuilder.Load(options, analyticsStore: analytics, error: error);
-                drive.AfterStart();
-                return RunFrames(host, options, script, drive, error);
+                void StartGame()
+                {
+                    drive = StartDrive(host, options, recording, seed, error);
+                    Debug.Log($"Grow Dash {Application.version} ({(options.IsUnattended ? "headless" : "window")}), data in {Application.persistentDataPath}");
+                    Debug.Log("Language: " + Strings.language);
+                    analytics = AnalyticsStore.InDataFolder();
+                    drive.BeforeStart();
+                    GameSceneBuilder.Load(options, analyticsStore: analytics, error: error);
+                    drive.AfterStart();
+                }
+                // The game starts up while the window opens: none of it draws before the first frame.
+                if (host is RaylibHost window)
+                    window.OpenWindow(StartGame);
+                else
+                    StartGame();
+                return RunFrames(host, options, script, drive!, error);
+            }
+            catch (WindowUnavailableException e)
+            {
+                error.WriteLine($"growdash: {e.Message}");
+                return Failed;
             }
             catch (IOException e) when (drive is null)
             {

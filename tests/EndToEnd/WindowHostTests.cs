@@ -1,5 +1,6 @@
 using GrowDash.Engine.Core;
 using GrowDash.Engine.Hosting;
+using GrowDash.Engine.Rendering;
 
 namespace GrowDash.EndToEnd;
 
@@ -21,11 +22,52 @@ public sealed class WindowHostTests
         protected override void OnApplicationPause(bool pause) => pauses.Add(pause);
     }
 
-    static RaylibHost OpenWindow()
+    static RaylibHost OpenWindow(bool open = true)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("DISPLAY is not set: run the window tests through ./test.sh, which starts an Xvfb display");
-        return new RaylibHost(new HostOptions { logToConsole = false }, "GrowDash host " + Guid.NewGuid().ToString("N")[..8]);
+        return new RaylibHost(new HostOptions { logToConsole = false }, "GrowDash host " + Guid.NewGuid().ToString("N")[..8], open);
+    }
+
+    [Fact]
+    public void OpenWindow_BuildsTheSceneAlongside_OnTheSizeAndDensityTheWindowThenReports()
+    {
+        using var host = OpenWindow(open: false);
+        int builtOn = 0;
+        float densitySeen = 0f;
+        (int, int) sizeSeen = default;
+        PauseWatcher? watcher = null;
+
+        host.OpenWindow(() =>
+        {
+            builtOn = Environment.CurrentManagedThreadId;
+            densitySeen = Screen.dpi;
+            sizeSeen = (Screen.width, Screen.height);
+            watcher = new GameObject("built alongside").AddComponent<PauseWatcher>();
+        });
+
+        Assert.True(host.windowOpen);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, builtOn);
+        // Read from the X server ahead of the window, the same as the window library's reading once it is open.
+        Assert.True(densitySeen > 0f);
+        Assert.Equal(Screen.dpi, densitySeen);
+        Assert.Equal((host.windowWidth, host.windowHeight), sizeSeen);
+        host.RunFrames(2);
+        Assert.Equal(2, watcher!.updates);
+    }
+
+    [Fact]
+    public void OpenWindow_RethrowsAFailedStartUp_AfterTheWindowOpened()
+    {
+        using var host = OpenWindow(open: false);
+        Assert.Throws<InvalidOperationException>(() => host.RunFrames(1));
+
+        var failure = Assert.Throws<IOException>(() => host.OpenWindow(() => throw new IOException("data folder gone")));
+
+        Assert.Equal("data folder gone", failure.Message);
+        Assert.True(host.windowOpen);
+        Assert.Throws<InvalidOperationException>(() => host.OpenWindow());
+        host.RunFrames(1);
     }
 
     [Fact]

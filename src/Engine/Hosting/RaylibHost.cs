@@ -14,7 +14,7 @@ namespace GrowDash.Engine.Hosting;
 /// (OnApplicationPause(true), then false on resume): while paused the game does not advance and the window shows the
 /// frame under a pause overlay; the first frame after resuming is capped at <see cref="Time.maximumDeltaTime"/>.
 /// Opens the audio output (sounds stay silent without one). Only one window host can exist at a time.
-/// Constructing one resets the engine's statics.
+/// Constructing one resets the engine's statics and opens the window, or leaves that to <see cref="OpenWindow"/>.
 /// </summary>
 public sealed partial class RaylibHost : IHost
 {
@@ -24,10 +24,15 @@ public sealed partial class RaylibHost : IHost
     float lastDelta = 1f / 60f;
     long lastFrameStart;
 
+    /// <param name="openWindow">
+    /// False leaves the window to <see cref="OpenWindow"/>, which can start the game alongside; until then the screen
+    /// reports the asked-for window size and the primary monitor's density.
+    /// </param>
     /// <exception cref="WindowUnavailableException">There is no display, or it refused a window.</exception>
-    public RaylibHost(HostOptions? options = null, string title = "Grow Dash")
+    public RaylibHost(HostOptions? options = null, string title = "Grow Dash", bool openWindow = true)
     {
         this.options = options ?? new HostOptions();
+        this.title = title;
         if (!TryFindDisplay(out var reason))
             throw new WindowUnavailableException(reason);
 
@@ -37,13 +42,6 @@ public sealed partial class RaylibHost : IHost
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         // The HUD's font is looked up while the window and its GL context come up.
         Rendering.FontLocator.StartLookup();
-        Raylib.InitWindow(this.options.screenWidth, this.options.screenHeight, title);
-        if (!Raylib.IsWindowReady())
-            throw new WindowUnavailableException(
-                $"cannot open a window on display {Environment.GetEnvironmentVariable("DISPLAY")}; use --headless to run without a window");
-        Raylib.SetWindowMinSize(180, 320);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(targetFps);
         if (AudioOutputPresent())
             AudioDevice.Open();
         else
@@ -53,10 +51,20 @@ public sealed partial class RaylibHost : IHost
         loop = new EngineLoop();
         current = this;
         Application.pauseRequest = Pause;
-        ReportDpi();
-        ReadWindowSize();
-        Screen.ReportWindowSize(windowWidth, windowHeight);
-        lastFrameStart = Stopwatch.GetTimestamp() - Stopwatch.Frequency / 60;
+        earlyDpi = openWindow ? Screen.dpi : X11Monitor.PrimaryDpi(Environment.GetEnvironmentVariable("DISPLAY")!);
+        Screen.dpi = earlyDpi;
+        Screen.ReportWindowSize(this.options.screenWidth, this.options.screenHeight);
+        if (!openWindow)
+            return;
+        try
+        {
+            OpenWindow();
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
     }
 
     /// <summary>The window host that is open, if any.</summary>
@@ -126,14 +134,14 @@ public sealed partial class RaylibHost : IHost
 
     public void RunFrames(int frames)
     {
-        ThrowIfDisposed();
+        ThrowIfNotOpen();
         for (var i = 0; i < frames && !closeRequested; i++)
             RunFrame();
     }
 
     public bool RunUntil(Func<bool> predicate, int maxFrames)
     {
-        ThrowIfDisposed();
+        ThrowIfNotOpen();
         if (predicate())
             return true;
         for (var i = 0; i < maxFrames && !closeRequested; i++)
@@ -229,4 +237,11 @@ public sealed partial class RaylibHost : IHost
     }
 
     void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);
+
+    void ThrowIfNotOpen()
+    {
+        ThrowIfDisposed();
+        if (!windowOpen)
+            throw new InvalidOperationException("the window is not open yet (OpenWindow)");
+    }
 }
