@@ -28,8 +28,8 @@ public sealed partial class SummaryBench : IBench
         string pacingLevels = l >= 0 && l + 1 < args.Length ? args[l + 1] : "20";
 
         // The program as ./play.sh starts it (its ReadyToRun copy, brought up to date first) and the plain build the tests use.
-        var (coldFirst, coldMedian) = ColdStart(PlayedProgram(), 3);
-        var (_, coldBuildMedian) = ColdStart(BuiltProgram(), 3);
+        var (coldFirst, coldMedian) = ColdStartBench.Measure(ColdStartBench.PlayedProgram(), 3);
+        var (_, coldBuildMedian) = ColdStartBench.Measure(ColdStartBench.BuiltProgram(), 3);
         // Back to back (mostly unoptimised code, the harder figure, the one in the JSON), then with a level's pause between loads.
         var (loadFirst, loadMedian, loadCpuMedian) = LevelLoad("L08", 6, pauseMs: 0);
         var (_, loadPausedMedian, _) = LevelLoad("L08", 6);
@@ -72,7 +72,7 @@ public sealed partial class SummaryBench : IBench
 
         var table = new (string what, string value, string target)[]
         {
-            ("cold start to first frame (window, median of 3)", $"{coldMedian:F0} ms (first {coldFirst:F0} ms; plain build {coldBuildMedian:F0} ms)", "<= 1500 ms"),
+            ("cold start to first frame (window, median of 3)", $"{coldMedian:F0} ms (first {coldFirst:F0} ms; plain build {coldBuildMedian:F0} ms)", "<= 500 ms"),
             ("level load L08 (median of loads 2-6)", $"{loadMedian:F1} ms (CPU {loadCpuMedian:F1} ms; first {loadFirst:F1} ms; 300 ms apart {loadPausedMedian:F1} ms)", "<= 30 ms"),
             ("render frame, window, busiest scene", $"median {renderMedian:F2} ms, p95 {renderP95:F2} ms", "median <= 8 ms"),
             ("headless simulation, L08 with the bot (runs 4-6)", $"{simSpeed:F1} x real time", ">= 200 x"),
@@ -118,61 +118,7 @@ public sealed partial class SummaryBench : IBench
             }
             return times.Order().ElementAt(times.Count / 2);
         }
-        return MedianOf(Path.Combine(root, "play.sh"), "--version") - MedianOf(PlayedProgram(), "--version");
-    }
-
-    /// <summary>The program of the ordinary build (what ./test.sh builds and the tests start).</summary>
-    static string BuiltProgram() => Path.Combine(RepositoryRoot(), "src", "App", "bin", "Release", "net10.0", "growdash");
-
-    /// <summary>The copy ./play.sh starts, published by it when a source changed (so this may build it first).</summary>
-    static string PlayedProgram()
-    {
-        var root = RepositoryRoot();
-        var start = new ProcessStartInfo(Path.Combine(root, "play.sh")) { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add("--version");
-        using (var process = Process.Start(start)!)
-        {
-            process.StandardOutput.ReadToEnd();
-            var error = process.StandardError.ReadToEnd();
-            process.WaitForExit();
-            if (process.ExitCode != 0)
-                throw new InvalidOperationException("./play.sh --version failed: " + error);
-        }
-        return Path.Combine(root, "src", "App", "bin", "Release", "play", "growdash");
-    }
-
-    /// <summary>Process start of the real program in its window to its first frame's screenshot on disk, in ms.</summary>
-    static (double first, double median) ColdStart(string program, int runs)
-    {
-        var times = new List<double>();
-        for (int r = 0; r < runs; r++)
-        {
-            var folder = Directory.CreateTempSubdirectory("growdash-cold-").FullName;
-            try
-            {
-                var shot = Path.Combine(folder, "first.png");
-                var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
-                foreach (var arg in new[] { "--data-dir", Path.Combine(folder, "data"), "--screenshot", shot, "--at-frame", "1" })
-                    start.ArgumentList.Add(arg);
-                var clock = Stopwatch.StartNew();
-                using var process = Process.Start(start)!;
-                process.OutputDataReceived += (_, _) => { };
-                process.ErrorDataReceived += (_, _) => { };
-                process.BeginOutputReadLine();
-                process.BeginErrorReadLine();
-                while (!File.Exists(shot) && !process.HasExited && clock.Elapsed < TimeSpan.FromSeconds(60))
-                    Thread.Sleep(2);
-                times.Add(clock.Elapsed.TotalMilliseconds);
-                if (!File.Exists(shot))
-                    throw new InvalidOperationException($"growdash drew no first frame (exit {(process.HasExited ? process.ExitCode : -1)}); is DISPLAY set?");
-                process.WaitForExit();
-            }
-            finally
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-        }
-        return (times[0], times.Order().ElementAt(times.Count / 2));
+        return MedianOf(Path.Combine(root, "play.sh"), "--version") - MedianOf(ColdStartBench.PlayedProgram(), "--version");
     }
 
     /// <summary>
@@ -243,7 +189,7 @@ public sealed partial class SummaryBench : IBench
         return double.Parse(match.Groups[group].Value, CultureInfo.InvariantCulture);
     }
 
-    static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
