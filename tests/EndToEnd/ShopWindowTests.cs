@@ -19,7 +19,8 @@ public sealed class ShopWindowTests : IDisposable
             : throw new InvalidOperationException("DISPLAY is not set: run the window tests through ./test.sh, which starts an Xvfb display");
 
     /// <summary>A window shape: the --screen argument (none: the 540 × 960 window), the window pixels of the skin button's
-    /// centre, of the 300 box after the drag (and its price under it) and of the runner standing at the start.</summary>
+    /// centre, of the 300 box after the drag (and its price under it; the row stands in the middle of the area above the
+    /// banner) and of the runner standing at the start.</summary>
     public sealed record Shape(string phone, int buttonX, int buttonY, int dragFromX, int boxX, int boxY, int priceY, int runnerX, int runnerY)
     {
         public override string ToString() => phone.Length > 0 ? phone : "540x960";
@@ -27,10 +28,10 @@ public sealed class ShopWindowTests : IDisposable
 
     public static TheoryData<Shape, int, bool> Purchases()
     {
-        var window = new Shape("", 65, 65, 480, 400, 465, 585, 270, 633);
+        var window = new Shape("", 65, 65, 480, 400, 428, 548, 270, 633);
         // 443 × 960: the phone's shape fitted into the default window; its render pixels are 1.45 window pixels, so
         // the same drag scrolls the row further.
-        var phone = new Shape("1080x2340@420", 53, 53, 400, 248, 465, 563, 221, 633);
+        var phone = new Shape("1080x2340@420", 53, 53, 400, 248, 431, 529, 221, 633);
         return new TheoryData<Shape, int, bool>
         {
             { window, 1000, true },

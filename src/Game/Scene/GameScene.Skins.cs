@@ -50,6 +50,7 @@ public static partial class GameScene
         row.transform.SetParent(viewObject.transform, false);
         row.transform.localPosition = new Vector3(0f, 0.1f, RowDistance);
         view.skinSelectParent = row.transform;
+        view.view = camera;
 
         var reward = new GameObject("Reward");
         reward.transform.SetParent(viewObject.transform, false);

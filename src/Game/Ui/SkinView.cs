@@ -17,6 +17,12 @@ public class SkinView : Behaviour
     /// <summary>The scrolling row that holds all boxes.</summary>
     public Transform? skinSelectParent;
 
+    /// <summary>The catalogue's camera; the row is kept in the middle of the safe area as this camera sees it.</summary>
+    public Camera? view;
+
+    /// <summary>Height of the row's centre over the middle of the safe area, world units at the row's distance.</summary>
+    public float rowLift = 0.1f;
+
     /// <summary>Holder of the single skin model shown during a reward offer.</summary>
     public Transform? RewardParent;
 
@@ -44,11 +50,38 @@ public class SkinView : Behaviour
     protected override void Update()
     {
         SliderMove();
+        CentreRowInSafeArea();
         if (RewardParent != null && RewardParent.gameObject.activeSelf)
             RewardParent.Rotate(0f, rewardSpin * Time.deltaTime, 0f);
     }
 
-    protected override void LateUpdate() => ShowLabels(skinSelectParent == null || skinSelectParent.gameObject.activeInHierarchy);
+    protected override void LateUpdate()
+    {
+        bool rowShown = skinSelectParent == null || skinSelectParent.gameObject.activeInHierarchy;
+        ShowLabels(rowShown);
+        if (rowShown)
+            SkinBoxTrace.Write(this);
+    }
+
+    /// <summary>
+    /// Raises the row by half of what the strips along the screen's edges take (a banner's), so that it stays in the
+    /// middle of the part of the screen left to it, where every box is seen whole and receives its taps. Update phase,
+    /// before the labels follow the boxes.
+    /// </summary>
+    public void CentreRowInSafeArea()
+    {
+        if (view == null || skinSelectParent == null || Screen.height <= 0)
+            return;
+        var safe = Screen.safeArea;
+        // The middle of the safe area from the screen's middle, in halves of the screen's height (up is positive).
+        float middle = (safe.y + safe.height * 0.5f) / Screen.height * 2f - 1f;
+        var local = skinSelectParent.localPosition;
+        float distance = local.Z - view.transform.localPosition.Z;
+        float halfHeight = distance * MathF.Tan(view.fieldOfView * MathF.PI / 360f);
+        float y = rowLift + middle * halfHeight;
+        if (local.Y != y)
+            skinSelectParent.localPosition = new Vector3(local.X, y, local.Z);
+    }
 
     protected override void OnDisable() => ShowLabels(false);
 
