@@ -42,6 +42,7 @@ public class ScalabilityAdWrapper : Behaviour
             };
 
         adKeys = AdKeys.Instantiate();
+        bool sdkStarts = false;
 
         if (string.IsNullOrEmpty(adKeys.MaxSdkKey))
         {
@@ -56,6 +57,7 @@ public class ScalabilityAdWrapper : Behaviour
         else
         {
             maxSdkInitComplete = false;
+            sdkStarts = true;
             sdk.SdkInitialized += OnMaxSdkInitialized;
             sdk.InterstitialRevenuePaid += OnRevenuePaid;
             sdk.RewardedRevenuePaid += OnRevenuePaid;
@@ -67,6 +69,10 @@ public class ScalabilityAdWrapper : Behaviour
 
         if (string.IsNullOrEmpty(adKeys.MaxBannerAdUnitId))
             bannerInitComplete = true;
+        else if (bannerEnabled && sdkStarts)
+            // The banner comes once the SDK is ready and consent is answered: its strip is kept from the first frame,
+            // so the HUD is laid out once, where it stays.
+            sdk!.ReserveBanner(AdBannerPosition.BottomCenter);
 
         attribution?.Start(adKeys.AdjustAppToken, AttributionEnvironment.Production);
     }

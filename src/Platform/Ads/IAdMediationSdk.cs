@@ -45,6 +45,15 @@ public interface IAdMediationSdk
     /// </summary>
     void ShowRewardedAd(string adUnitId, string? placement = null, string? customData = null);
 
+    /// <summary>
+    /// Says that a banner will be shown at <paramref name="position"/> once the SDK is ready, so that its strip is
+    /// kept free from now on and the game's layout does not move when it comes; <see cref="HideBanner"/> frees it.
+    /// An SDK that reserves nothing ignores it.
+    /// </summary>
+    void ReserveBanner(AdBannerPosition position)
+    {
+    }
+
     /// <summary>Creates the banner, hidden until <see cref="ShowBanner"/>.</summary>
     void CreateBanner(string adUnitId, AdBannerPosition position);
 

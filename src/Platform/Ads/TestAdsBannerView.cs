@@ -8,7 +8,8 @@ namespace GrowDash.Platform.Ads;
 
 /// <summary>
 /// The banner strip of the test-ads network, as a phone shows one: the whole width of the screen's bottom (or top)
-/// edge in the banner's background colour, the ad in its middle. While it shows, the strip is reserved
+/// edge in the banner's background colour, the ad in its middle. While it shows, and from the moment the network is told
+/// that a banner is coming (so that the layout does not move when it does), the strip is reserved
 /// (<see cref="Screen.SetSafeAreaInsets"/>), so every canvas that fits the safe area lays its controls out beside it.
 /// The strip's own canvas covers the whole screen. Made and owned by <see cref="TestAdsOverlay"/>.
 /// </summary>
@@ -24,6 +25,7 @@ public sealed class TestAdsBannerView : Behaviour
     GameObject strip = null!;
     Image stripImage = null!;
     bool atBottom = true;
+    bool reserved;
     (int x, int y, int width, int height) tracedStrip;
 
     /// <summary>The strip: the whole width of the screen, the ad's height.</summary>
@@ -52,20 +54,25 @@ public sealed class TestAdsBannerView : Behaviour
         strip.SetActive(false);
     }
 
-    /// <summary>Follows the network's banner state (Update phase, from the overlay).</summary>
-    public void Sync(TestAdsBanner? state)
+    /// <summary>Follows the network's banner state and the strip it keeps for a banner to come (Update phase, from the
+    /// overlay).</summary>
+    public void Sync(TestAdsBanner? state, AdBannerPosition? coming = null)
     {
         var show = state is { Visible: true };
         if (strip.activeSelf != show)
             strip.SetActive(show);
-        if (!show)
+        reserved = show || coming is not null;
+        if (!reserved)
         {
             Screen.ClearSafeAreaInsets();
             return;
         }
-        var c = state!.BackgroundColor;
-        stripImage.color = new Color(c.r, c.g, c.b, c.a);
-        atBottom = state.Position == AdBannerPosition.BottomCenter;
+        if (show)
+        {
+            var c = state!.BackgroundColor;
+            stripImage.color = new Color(c.r, c.g, c.b, c.a);
+        }
+        atBottom = (show ? state!.Position : coming!.Value) == AdBannerPosition.BottomCenter;
         float edge = atBottom ? 0f : 1f;
         var rect = stripRect;
         rect.anchorMin = new Vector2(0f, edge);
@@ -81,7 +88,7 @@ public sealed class TestAdsBannerView : Behaviour
     /// the canvases are laid out for this frame.</summary>
     protected override void LateUpdate()
     {
-        if (strip.activeSelf)
+        if (reserved)
             Reserve();
     }
 
@@ -96,16 +103,17 @@ public sealed class TestAdsBannerView : Behaviour
         TraceStrip();
     }
 
-    /// <summary>A trace record "banner" with the strip's window rectangle (pixels, origin top left) when it changed.</summary>
+    /// <summary>A trace record "banner" with the strip's window rectangle (pixels, origin top left) when it changed,
+    /// while the strip is drawn.</summary>
     void TraceStrip()
     {
-        if (!TraceLog.isOpen)
+        if (!TraceLog.isOpen || !strip.activeSelf)
             return;
-        var strip = ControlTrace.WindowRect(stripRect);
-        if (strip == tracedStrip)
+        var drawn = ControlTrace.WindowRect(stripRect);
+        if (drawn == tracedStrip)
             return;
-        tracedStrip = strip;
-        TraceLog.Write("banner", ("x", strip.x), ("y", strip.y), ("w", strip.width), ("h", strip.height));
+        tracedStrip = drawn;
+        TraceLog.Write("banner", ("x", drawn.x), ("y", drawn.y), ("w", drawn.width), ("h", drawn.height));
     }
 
     protected override void OnDisable() => Screen.ClearSafeAreaInsets();

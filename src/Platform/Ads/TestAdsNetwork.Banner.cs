@@ -4,6 +4,11 @@ namespace GrowDash.Platform.Ads;
 
 public sealed partial class TestAdsNetwork
 {
+    /// <summary>Where a banner is going to be shown (its strip kept free before it draws), or null.</summary>
+    public AdBannerPosition? ReservedBanner { get; private set; }
+
+    public void ReserveBanner(AdBannerPosition position) => ReservedBanner = position;
+
     public void CreateBanner(string adUnitId, AdBannerPosition position)
     {
         if (Banner is not null)
@@ -32,6 +37,7 @@ public sealed partial class TestAdsNetwork
 
     public void HideBanner(string adUnitId)
     {
+        ReservedBanner = null;
         if (BannerOf(adUnitId) is not { } banner)
             return;
         banner.Visible = false;

@@ -75,7 +75,7 @@ public sealed class TestAdsOverlay : Behaviour, ITestAdsView
     {
         this.network = network;
         SyncFullscreen(network.Fullscreen);
-        banner.Sync(network.Banner);
+        banner.Sync(network.Banner, network.ReservedBanner);
         SyncDebugger(network);
     }
 

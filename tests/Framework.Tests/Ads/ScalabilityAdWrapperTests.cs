@@ -93,6 +93,23 @@ public class ScalabilityAdWrapperTests
         Assert.DoesNotContain(rig.sdk.Calls, c => c.Contains("Banner"));
     }
 
+    /// <summary>The banner's strip is kept from the first frame exactly when a banner is going to come.</summary>
+    [Theory]
+    [InlineData(true, RigKeys.sdkKey, RigKeys.banner, true)]
+    [InlineData(false, RigKeys.sdkKey, RigKeys.banner, false)]
+    [InlineData(true, "", RigKeys.banner, false)]
+    [InlineData(true, RigKeys.sdkKey, "", false)]
+    public void Banner_IsReservedOnTheFirstFrame_OnlyWhenOneWillCome(bool enabled, string sdkKey, string unit, bool reserved)
+    {
+        (RigKeys.Sdk, RigKeys.Banner) = (sdkKey, unit);
+        using var rig = new AdRig();
+        AddWrapper(rig, bannerEnabled: enabled);
+        rig.host.RunFrames(1);
+
+        Assert.Equal(reserved ? [AdBannerPosition.BottomCenter] : [], rig.sdk.Reserved);
+        Assert.DoesNotContain(rig.sdk.Calls, c => c.StartsWith("CreateBanner", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void HiddenGesture_OpensTheDebugger_OnlyOnceTheSdkIsInitialised()
     {

@@ -172,6 +172,35 @@ public class TestAdsOverlayTests
         Assert.Equal(new Rect(0, 0, Screen.width, Screen.height), Screen.safeArea);
     }
 
+    /// <summary>A banner announced before it can show keeps its strip from that frame on, not drawn, and the same strip
+    /// when it shows; hiding it frees the screen.</summary>
+    [Theory]
+    [InlineData(AdBannerPosition.BottomCenter)]
+    [InlineData(AdBannerPosition.TopCenter)]
+    public void ReservedBanner_KeepsItsStripBeforeItShows_AndHidingFreesIt(AdBannerPosition position)
+    {
+        var (rig, overlay) = OverlayRig();
+        using var _ = rig;
+        rig.network.ReserveBanner(position);
+        rig.host.RunFrames(1);
+        var reserved = Screen.safeArea;
+        float strip = 75f * overlay.bannerView.GetComponent<Canvas>()!.scaleFactor;
+        Assert.Equal(position == AdBannerPosition.BottomCenter ? new Rect(0, strip, Screen.width, Screen.height - strip)
+            : new Rect(0, 0, Screen.width, Screen.height - strip), reserved);
+        Assert.False(overlay.bannerVisible);
+
+        rig.network.CreateBanner(TestAdsRig.bannerUnit, position);
+        rig.network.ShowBanner(TestAdsRig.bannerUnit);
+        rig.host.RunFrames(1);
+        Assert.True(overlay.bannerVisible);
+        Assert.Equal(reserved, Screen.safeArea);
+
+        rig.network.HideBanner(TestAdsRig.bannerUnit);
+        rig.host.RunFrames(1);
+        Assert.False(overlay.bannerVisible);
+        Assert.Equal(new Rect(0, 0, Screen.width, Screen.height), Screen.safeArea);
+    }
+
     static System.Numerics.Vector3[] Corners(Component c)
     {
         var corners = new System.Numerics.Vector3[4];

@@ -49,6 +49,11 @@ public sealed class AdMediationSdkFake : IAdMediationSdk
     public void LoadRewardedAd(string adUnitId) => Calls.Add("LoadRewardedAd:" + adUnitId);
     public bool IsRewardedAdReady(string adUnitId) => ReadyUnits.Contains(adUnitId);
     public void ShowRewardedAd(string adUnitId, string? placement = null, string? customData = null) => Calls.Add("ShowRewardedAd:" + adUnitId);
+    /// <summary>The positions <see cref="ReserveBanner"/> was called with (apart from <see cref="Calls"/>).</summary>
+    public List<AdBannerPosition> Reserved { get; } = [];
+
+    public void ReserveBanner(AdBannerPosition position) => Reserved.Add(position);
+
     public void CreateBanner(string adUnitId, AdBannerPosition position) => Calls.Add("CreateBanner:" + adUnitId + ":" + position);
 
     public AdColor? BannerColor { get; private set; }
