@@ -3,8 +3,9 @@ using Raylib_cs;
 
 namespace GrowDash.Engine.Rendering;
 
-/// <summary>Native side of <see cref="Font"/>: one raylib atlas per size bucket, rebuilt when new
-/// code points were requested. Only the render phase (window open) loads atlases.</summary>
+/// <summary>Native side of <see cref="Font"/>: one raylib atlas per size bucket. Code points requested
+/// later are added into the atlas's free rows (only their rectangles uploaded); an atlas is rebuilt,
+/// larger, only when they do not fit. Only the render phase (window open) loads atlases.</summary>
 public sealed partial class Font
 {
     sealed class Atlas
@@ -12,6 +13,8 @@ public sealed partial class Font
         public Raylib_cs.Font native;
         public int version;
         public bool owned;
+        public GlyphShelf? shelf;
+        public readonly HashSet<int> codepoints = [];
     }
 
     static readonly Dictionary<string, byte[]> s_faceData = [];
@@ -35,27 +38,43 @@ public sealed partial class Font
         if (path is null || _loadFailed) return Raylib.GetFontDefault();
         int bucket = BucketFor(pixelSize);
         if (_atlases.TryGetValue(bucket, out Atlas? atlas) && atlas.version == _version) return atlas.native;
-        if (atlas is not null) UnloadAtlas(atlas);
-
-        Raylib_cs.Font native;
         try
         {
             byte[] data = LoadFaceData(path, faceIndex);
-            int[] codepoints = [.. _codepoints];
             byte[]? fallback = fallbackFace is { } f ? LoadFaceData(f.path, f.faceIndex) : null;
-            native = BuildAtlasFont(data, bucket, codepoints, fallback);
+            if (atlas is not null && TryGrow(atlas, data, fallback)) return atlas.native;
+            if (atlas is not null) UnloadAtlas(atlas);
+            _atlases.Remove(bucket);
+
+            int[] codepoints = [.. _codepoints];
+            var native = BuildAtlasFont(data, bucket, codepoints, fallback, out GlyphShelf? shelf);
+            if (native.Texture.Id == 0 || native.GlyphCount == 0)
+                return FailOver("raylib could not build a glyph atlas from it");
+            Raylib.SetTextureFilter(native.Texture, TextureFilter.Bilinear);
+            atlas = new Atlas { native = native, version = _version, owned = true, shelf = shelf };
+            atlas.codepoints.UnionWith(codepoints);
+            _atlases[bucket] = atlas;
+            metricsVersion++;
+            if (!s_withAtlases.Contains(this)) s_withAtlases.Add(this);
+            return native;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
             return FailOver(e.Message);
         }
-        if (native.Texture.Id == 0 || native.GlyphCount == 0)
-            return FailOver("raylib could not build a glyph atlas from it");
-        Raylib.SetTextureFilter(native.Texture, TextureFilter.Bilinear);
-        _atlases[bucket] = new Atlas { native = native, version = _version, owned = true };
+    }
+
+    /// <summary>Adds the code points requested since <paramref name="atlas"/> was made into its free rows; false when they do not fit.</summary>
+    bool TryGrow(Atlas atlas, byte[] data, byte[]? fallback)
+    {
+        if (atlas.shelf is not { } shelf || !atlas.owned) return false;
+        int[] fresh = [.. _codepoints.Where(cp => !atlas.codepoints.Contains(cp))];
+        if (!AddGlyphs(ref atlas.native, ref shelf, data, fresh, fallback)) return false;
+        atlas.shelf = shelf;
+        atlas.codepoints.UnionWith(fresh);
+        atlas.version = _version;
         metricsVersion++;
-        if (!s_withAtlases.Contains(this)) s_withAtlases.Add(this);
-        return native;
+        return true;
     }
 
     Raylib_cs.Font FailOver(string reason)
