@@ -7,13 +7,16 @@ namespace GrowDash.Engine.Rendering.Gpu;
 /// samples the other, written the frame before. Sampling a map that was just rendered stalls the
 /// software rasteriser for a few milliseconds; a one-frame-old map costs nothing and lags invisibly.
 /// The maps compare in the sampler with linear filtering, so one lookup in the lit pass is a soft-edged
-/// four-texel filter. Owned by <see cref="GpuCache"/>.
+/// four-texel filter. Maps left behind by a size change are released one a frame from the next frame on:
+/// a software renderer returns a large map's memory to the system at some milliseconds per map, which
+/// would all land on the frame of the change. Owned by <see cref="GpuCache"/>.
 /// </summary>
 internal sealed class ShadowMaps
 {
     readonly uint[] framebuffers = new uint[2];
     readonly uint[] depthTextures = new uint[2];
     int current;
+    readonly List<(uint framebuffer, uint texture)> retired = [];
 
     public int size { get; private set; }
     /// <summary>False until a map has been written: the lit pass then skips the shadow lookup.</summary>
@@ -21,8 +24,16 @@ internal sealed class ShadowMaps
 
     public void EnsureSize(int resolution)
     {
-        if (resolution == size) return;
-        Unload();
+        if (resolution == size)
+        {
+            ReleaseOneRetired();
+            return;
+        }
+        for (int i = 0; i < 2; i++)
+        {
+            if (framebuffers[i] != 0 || depthTextures[i] != 0) retired.Add((framebuffers[i], depthTextures[i]));
+            depthTextures[i] = framebuffers[i] = 0;
+        }
         for (int i = 0; i < 2; i++)
         {
             framebuffers[i] = Rlgl.LoadFramebuffer();
@@ -64,14 +75,28 @@ internal sealed class ShadowMaps
         hasPrevious = true;
     }
 
+    void ReleaseOneRetired()
+    {
+        if (retired.Count == 0) return;
+        Release(retired[^1]);
+        retired.RemoveAt(retired.Count - 1);
+    }
+
+    static void Release((uint framebuffer, uint texture) map)
+    {
+        if (map.texture != 0) Rlgl.UnloadTexture(map.texture);
+        if (map.framebuffer != 0) Rlgl.UnloadFramebuffer(map.framebuffer);
+    }
+
     public void Unload()
     {
         for (int i = 0; i < 2; i++)
         {
-            if (depthTextures[i] != 0) Rlgl.UnloadTexture(depthTextures[i]);
-            if (framebuffers[i] != 0) Rlgl.UnloadFramebuffer(framebuffers[i]);
+            Release((framebuffers[i], depthTextures[i]));
             depthTextures[i] = framebuffers[i] = 0;
         }
+        foreach (var map in retired) Release(map);
+        retired.Clear();
         size = 0;
         hasPrevious = false;
     }
