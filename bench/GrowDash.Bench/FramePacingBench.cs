@@ -15,7 +15,10 @@ namespace GrowDash.Bench;
 /// the first level started, and for each slow frame what it was doing: a level load, a level's first frames, a
 /// garbage collection (by generation), methods compiled, the catalogue.
 /// Each frame's main-thread CPU time is recorded too: on a busy machine it shows which slow frames did slow work.
-/// Usage: <c>frame-pacing [LEVELS] [--list N] [--why]</c> (slow frames listed, default 20; <c>--why</c> also lists, for
+/// The frames are timed in the ReadyToRun copy of the bench (<see cref="ReadyToRunCopy"/>), as <c>./play.sh</c> plays
+/// the game: methods compiled while playing are then only those ahead-of-time code cannot hold; <c>--jit</c> times
+/// this build as it is.
+/// Usage: <c>frame-pacing [LEVELS] [--list N] [--why] [--jit]</c> (slow frames listed, default 20; <c>--why</c> also lists, for
 /// each, the log lines written and the methods compiled in it, which costs a little time on every compile).
 /// </summary>
 public sealed class FramePacingBench : IBench
@@ -32,6 +35,8 @@ public sealed class FramePacingBench : IBench
 
     public int Run(string[] args)
     {
+        if (!args.Contains("--jit") && !ReadyToRunCopy.IsRunning)
+            return ReadyToRunCopy.Run([Name, .. args]);
         int levels = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var n) ? n : 20;
         int list = ArgInt(args, "--list", 20);
         using var jitNames = args.Contains("--why") ? new JitNameListener() : null;
@@ -133,7 +138,7 @@ public sealed class FramePacingBench : IBench
         var sorted = play.Select(f => f.ms).Order().ToList();
         double Percentile(double p) => sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(p * sorted.Count) - 1)];
         var worst = play.OrderByDescending(f => f.ms).FirstOrDefault();
-        Console.WriteLine($"frame pacing: {frames.Count} frames, {play.Count} after the first level started, {passes} levels passed");
+        Console.WriteLine($"frame pacing ({(ReadyToRunCopy.IsRunning ? "ReadyToRun" : "JIT")} code): {frames.Count} frames, {play.Count} after the first level started, {passes} levels passed");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"median {Percentile(0.5):F2} ms, p99 {Percentile(0.99):F2} ms, p99.9 {Percentile(0.999):F2} ms, worst {worst.ms:F2} ms (frame {worst.number}: {Doing(worst)}), " +
             $"over 16.7 ms {play.Count(f => f.ms > Budget)}, over 33 ms {play.Count(f => f.ms > 2 * Budget)}"));
