@@ -183,7 +183,11 @@ public static partial class Resources
     static GameObject? BuildTemplate(string key)
     {
         if (Templates.TryGetValue(key, out var built) && built)
+        {
+            if (PreparedLogs.Remove(key, out var entries))
+                Debug.WriteHeld(entries);
             return built;
+        }
         GameObject template;
         try
         {
@@ -201,6 +205,7 @@ public static partial class Resources
 
     static void DropTemplate(string key)
     {
+        PreparedLogs.Remove(key);
         if (Templates.Remove(key, out var template) && template)
             Object.DestroyImmediate(template);
     }

@@ -17,6 +17,7 @@ public static class Debug
     private const int MaxNested = 1000;
     private static readonly Queue<(string message, string stackTrace, LogType type)> nested = new();
     private static bool delivering;
+    private static List<LogEntry>? held;
 
     /// <summary>Echo entries to the console (on by default).</summary>
     public static bool echoToConsole { get; set; } = true;
@@ -63,6 +64,7 @@ public static class Debug
     internal static void ResetListeners()
     {
         listeners = null;
+        held = null;
         echoToConsole = true;
     }
 
@@ -78,8 +80,32 @@ public static class Debug
 
     private static string StackHere() => new StackTrace(2, false).ToString();
 
+    /// <summary>One entry kept back by <see cref="Hold"/>.</summary>
+    internal readonly record struct LogEntry(LogType type, string message, string stackTrace);
+
+    /// <summary>
+    /// Until <see cref="EndHold"/>, entries are added to <paramref name="into"/> instead of being written, so work done
+    /// ahead of its time (a template built before it is asked for) can write them when it is asked for, in the order
+    /// the log would have had (<see cref="WriteHeld"/>). Holds do not nest.
+    /// </summary>
+    internal static void Hold(List<LogEntry> into) => held = into;
+
+    internal static void EndHold() => held = null;
+
+    /// <summary>Writes entries kept back by <see cref="Hold"/>, as they were first written.</summary>
+    internal static void WriteHeld(List<LogEntry> entries)
+    {
+        foreach (var e in entries)
+            Write(e.type, e.message, e.stackTrace);
+    }
+
     private static void Write(LogType type, string message, string stackTrace)
     {
+        if (held is not null)
+        {
+            held.Add(new LogEntry(type, message, stackTrace));
+            return;
+        }
         if (echoToConsole)
             Echo(type, message);
         if (listeners is null)

@@ -89,6 +89,8 @@ public partial class Main : Behaviour
             mainUi?.LevelComplete?.Show();
             mainUi?.ShowLevelPay(moneyIndex - levelStartMoney, current.IsRace);
             ReportLevelEnd(playedIndex, true);
+            if (levelIndex < int.MaxValue)
+                StartCoroutine(CoPrepareLevel(levelIndex + 1));
             yield return new WaitForSeconds(2.5f);
 
             for (int i = 0; i < skinSelectBoxList.Count; i++)
@@ -188,6 +190,20 @@ public partial class Main : Behaviour
         level = copy.GetComponent<Level>();
         CurrentLevelName = name;
         level!.Init(this, mainUi?.slider);
+    }
+
+    /// <summary>Frames after a level's end before the next level's template is built, past the busy frames of the end itself.</summary>
+    const int PrepareLevelAfterFrames = 10;
+
+    /// <summary>Builds the template of the level at <paramref name="index"/> while the won level's result shows, so its load only copies it.</summary>
+    IEnumerator CoPrepareLevel(int index)
+    {
+        for (int i = 0; i < PrepareLevelAfterFrames; i++)
+            yield return null;
+        // A level placed in the scene is played without templates.
+        if (levelNames.Length == 0 || CurrentLevelName == "scene")
+            yield break;
+        Resources.PrepareTemplate(TemplateNameFor(index, levelNames));
     }
 
     /// <summary>The template for a level index: "0" at index 0, then the names cyclically by index.</summary>

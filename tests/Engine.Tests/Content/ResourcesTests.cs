@@ -221,4 +221,64 @@ public sealed class ResourcesTests : IDisposable
 
         Assert.Same(Resources.Load<GameObject>("Vantok/Prefabs/FpsView"), request.asset);
     }
+
+    [Fact]
+    public void PreparedTemplate_IsTheOneTheFirstLoadReturns_AndWhatItsBuildLoggedIsWrittenThere()
+    {
+        var builds = 0;
+        Resources.RegisterTemplate("7", () =>
+        {
+            builds++;
+            Debug.LogWarning("wall picture 'w' is missing");
+            return new GameObject("7");
+        });
+
+        Assert.True(Resources.PrepareTemplate("7"));
+        Debug.Log("the level before ends");
+        var template = Resources.Load<GameObject>("7");
+        Resources.Load<GameObject>("7");
+
+        Assert.Equal(1, builds);
+        Assert.NotNull(template);
+        Assert.Equal(["the level before ends", "wall picture 'w' is missing"], log.Entries.Select(e => e.message));
+        Assert.True(Resources.PrepareTemplate("7")); // already built: nothing more
+        Assert.Equal(1, builds);
+    }
+
+    [Theory]
+    [InlineData("build fails")]
+    [InlineData("registered again")]
+    public void PreparedTemplate_IsBuiltAgainAtTheLoad_WhenItFailedOrWasReplaced(string what)
+    {
+        var builds = 0;
+        Func<GameObject> build = () =>
+        {
+            builds++;
+            Debug.Log("building");
+            if (what == "build fails")
+                throw new InvalidDataException("bad course");
+            return new GameObject("7");
+        };
+        Resources.RegisterTemplate("7", build);
+
+        Assert.Equal(what != "build fails", Resources.PrepareTemplate("7"));
+        Assert.Empty(log.Entries);
+        if (what == "registered again")
+            Resources.RegisterTemplate("7", build);
+        var template = Resources.Load<GameObject>("7");
+
+        Assert.Equal(2, builds);
+        Assert.Equal(what == "build fails", template is null);
+        // One build's lines, written at the load: the failed or dropped build ahead leaves none.
+        Assert.Equal(what == "build fails" ? 2 : 1, log.Entries.Count);
+        Assert.Equal("building", log.Entries[0].message);
+    }
+
+    [Fact]
+    public void PrepareTemplate_IsFalse_ForANameWithoutTemplate()
+    {
+        Assert.False(Resources.PrepareTemplate("nothing"));
+        Assert.False(Resources.PrepareTemplate("../up"));
+        Assert.Empty(log.Entries);
+    }
 }
