@@ -66,6 +66,9 @@ public sealed class FramePacingBench : IBench
             while (levelsSeen <= levels && frames.Count < levels * 6000 && !host.closeRequested)
             {
                 long jitBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
+                var jitTimeBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+                var pauseBefore = GC.GetTotalPauseDuration();
+                long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 double cpuStart = ThreadCpuClock.Milliseconds();
                 var startedAt = DateTime.UtcNow;
                 long startTicks = Stopwatch.GetTimestamp();
@@ -75,6 +78,9 @@ public sealed class FramePacingBench : IBench
                 double cpu = ThreadCpuClock.Milliseconds() - cpuStart;
                 var gc = Collections();
                 long jit = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false) - jitBefore;
+                double jitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitTimeBefore).TotalMilliseconds;
+                double pauseMs = (GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds;
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
                 var doing = "";
                 if (!ReferenceEquals(main.level, seen))
@@ -113,7 +119,7 @@ public sealed class FramePacingBench : IBench
                 gcBefore = gc;
                 // The first level has started once its load and first frames are behind (the bot runs it at frame 20).
                 started |= levelsSeen > 1 || (levelsSeen == 1 && sinceLevel >= LevelStartFrames);
-                frames.Add(new Frame(frames.Count + 1, clock.Elapsed.TotalMilliseconds, cpu, doing, started, levelsSeen,
+                frames.Add(new Frame(frames.Count + 1, clock.Elapsed.TotalMilliseconds, cpu, jitMs, pauseMs, allocated, doing, started, levelsSeen,
                     startedAt, DateTime.UtcNow, startTicks, logged.Count > 0 ? [.. logged] : null));
                 logged.Clear();
             }
@@ -129,7 +135,10 @@ public sealed class FramePacingBench : IBench
     }
 
     /// <param name="cpuMs">The main thread's CPU time in the frame: on a busy machine, the frame's own work without its waits for a core.</param>
-    readonly record struct Frame(int number, double ms, double cpuMs, string doing, bool afterStart, int level,
+    /// <param name="jitMs">Time the main thread spent compiling methods in the frame.</param>
+    /// <param name="gcPauseMs">Time the runtime held the threads for garbage collection in the frame.</param>
+    /// <param name="allocatedBytes">Managed bytes the main thread allocated in the frame.</param>
+    readonly record struct Frame(int number, double ms, double cpuMs, double jitMs, double gcPauseMs, long allocatedBytes, string doing, bool afterStart, int level,
         DateTime startedAt, DateTime endedAt, long startTicks, string[]? logged);
 
     static void Report(List<Frame> frames, int list, int passes, JitNameListener? jitNames)
@@ -154,7 +163,8 @@ public sealed class FramePacingBench : IBench
         listed.AddRange(play.Where(f => f.cpuMs > Budget && !listed.Contains(f)).OrderByDescending(f => f.cpuMs));
         foreach (var f in listed)
         {
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frame {f.number,6} (level {f.level,2}): {f.ms,6:F1} ms (CPU {f.cpuMs,5:F1})  {Doing(f)}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  frame {f.number,6} (level {f.level,2}): {f.ms,6:F1} ms (CPU {f.cpuMs,5:F1}, compiling {f.jitMs,4:F1}, GC pause {f.gcPauseMs,4:F1}, {f.allocatedBytes / 1e6,5:F1} MB allocated)  {Doing(f)}"));
             if (jitNames is null)
                 continue;
             // The monotonic clock's seconds, the clock a profiler such as perf (-k CLOCK_MONOTONIC) stamps samples with.

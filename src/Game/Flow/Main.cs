@@ -186,6 +186,10 @@ public partial class Main : Behaviour
             throw stop;
         }
 
+        // Little of the young generations survives here (the old level has long been old), so collecting them costs
+        // about a millisecond and leaves the copy below a whole allocation budget: the load frame then does not also
+        // pay for a collection that would have to move the freshly made level (~9 ms).
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
         var copy = Instantiate(template!, transform, false);
         level = copy.GetComponent<Level>();
         CurrentLevelName = name;
@@ -204,6 +208,13 @@ public partial class Main : Behaviour
         if (levelNames.Length == 0 || CurrentLevelName == "scene")
             yield break;
         Resources.PrepareTemplate(TemplateNameFor(index, levelNames));
+        // Two young collections in the next quiet frames move the new template to the old generation, so the
+        // collection at the load finds little to move.
+        for (int i = 0; i < 2; i++)
+        {
+            yield return null;
+            GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
+        }
     }
 
     /// <summary>The template for a level index: "0" at index 0, then the names cyclically by index.</summary>
