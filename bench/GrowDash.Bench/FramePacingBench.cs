@@ -172,6 +172,8 @@ public sealed class FramePacingBench : IBench
                 $"      at {(double)f.startTicks / Stopwatch.Frequency:F6} s to {(double)f.startTicks / Stopwatch.Frequency + f.ms / 1000:F6} s"));
             foreach (var line in f.logged ?? [])
                 Console.WriteLine("      log: " + line);
+            foreach (var (type, bytes) in jitNames.AllocationsBetween(f.startedAt, f.endedAt, 8))
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"      allocated: {bytes / 1e6,5:F1} MB {type}"));
             foreach (var method in jitNames.Between(f.startedAt, f.endedAt))
                 Console.WriteLine("      jit: " + method);
         }

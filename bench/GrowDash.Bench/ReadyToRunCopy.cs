@@ -4,7 +4,8 @@ using System.Reflection.PortableExecutable;
 namespace GrowDash.Bench;
 
 /// <summary>
-/// A copy of this bench whose game assemblies are compiled ahead of time (ReadyToRun), the form <c>./play.sh</c> plays:
+/// A copy of this bench compiled ahead of time as <c>./play.sh</c> publishes the game it plays (self-contained, the
+/// runtime's libraries and the game's in one composite ReadyToRun image):
 /// published to <c>bench/GrowDash.Bench/bin/Release/ready-to-run</c> and published again whenever an assembly of
 /// the ordinary build is newer than the copy. Benches that time what a player feels run their work there.
 /// </summary>
@@ -44,11 +45,14 @@ internal static class ReadyToRunCopy
             return program;
 
         Console.Error.WriteLine($"publishing the ReadyToRun copy of the bench to {folder} ...");
+        // A fresh folder, so that nothing of an earlier form of the copy stays beside it.
+        if (Directory.Exists(folder))
+            Directory.Delete(folder, recursive: true);
         var publish = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var arg in new[]
                  {
                      "publish", Path.Combine(root, "bench", "GrowDash.Bench", "GrowDash.Bench.csproj"), "-c", "Release",
-                     "--use-current-runtime", "--self-contained", "false", "-p:PublishReadyToRun=true",
+                     "--use-current-runtime", "--self-contained", "true", "-p:PublishReadyToRun=true", "-p:PublishReadyToRunComposite=true",
                      // The program and the bench both carry the build's version file; one copy is enough.
                      "-p:ErrorOnDuplicatePublishOutputFiles=false", "-o", folder, "-nologo", "-v", "quiet",
                  })
