@@ -295,6 +295,7 @@ internal sealed partial class PhysicsWorld : SceneModule, IDisposable
         body.index = -1;
         pools.RememberLists(body);
         world.Remove(body.jitter);
+        pools.Recycle(body);
     }
 
     /// <summary>Code placed or reshaped the body: it brings new neighbours into Jitter2's pair table and its trigger pairs are tested again.</summary>

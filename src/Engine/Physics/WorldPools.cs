@@ -67,18 +67,67 @@ internal sealed class WorldPools
     /// <summary>The capacity a pooled island's set gets for <see cref="islandCapacity"/> bodies.</summary>
     internal int islandSetCapacity { get; private set; }
 
-    /// <summary>Gives a new body the capacities bodies of its name needed before.</summary>
+    /// <summary>
+    /// Gives a new body the capacities bodies of its name needed before, in a set and a list that left bodies had when
+    /// there are some: a load then hands the old content's to the new content's bodies instead of allocating them.
+    /// </summary>
     internal void PresizeLists(PhysicsBody body)
     {
         if (listCapacities.Count == 0 || !Has(JitterFeature.PoolSizing) || !listCapacities.TryGetValue(body.transform.gameObject.name, out var known))
             return;
         // Twice what was needed: the same object in another play of the same content may touch a little more.
         var jitter = body.jitter;
+        if (known.contacts > 0 && freeContactSets.TryPop(out var contacts))
+            ContactsOf(jitter) = contacts;
         ContactsOf(jitter).EnsureCapacity(2 * known.contacts);
+        if (known.connections > 0 && freeConnectionLists.TryPop(out var list))
+            ConnectionsOf(jitter) = list;
         var connections = ConnectionsOf(jitter);
         if (connections.Capacity < 2 * known.connections)
             connections.Capacity = 2 * known.connections;
     }
+
+    /// <summary>Most emptied sets and lists kept for bodies to come, of each kind.</summary>
+    internal const int FreeListLimit = 2048;
+
+    // Made at their full size, so that keeping one never allocates (bodies also leave in play).
+    private readonly Stack<HashSet<Arbiter>> freeContactSets = new(FreeListLimit);
+    private readonly Stack<List<RigidBody>> freeConnectionLists = new(FreeListLimit);
+
+    /// <summary>What a body that left holds instead of its set and list: it never joins again (a joining body is a new one).</summary>
+    private static readonly HashSet<Arbiter> leftContacts = new();
+    private static readonly List<RigidBody> leftConnections = new();
+
+    /// <summary>
+    /// Takes the emptied contact set and touching list of a body Jitter2 has just removed, for a body to come
+    /// (<see cref="PresizeLists"/>). Emptied, a set lists what is added to it in the order it is added, as a new one
+    /// does, so the simulation is the same with a reused one.
+    /// </summary>
+    internal void Recycle(PhysicsBody body)
+    {
+        if (!Has(JitterFeature.PoolSizing) || !recycleLists)
+            return;
+        var jitter = body.jitter;
+        ref var contacts = ref ContactsOf(jitter);
+        if (contacts.Count == 0 && contacts.EnsureCapacity(0) > 0 && !ReferenceEquals(contacts, leftContacts) && freeContactSets.Count < FreeListLimit)
+        {
+            contacts.Clear();
+            freeContactSets.Push(contacts);
+            contacts = leftContacts;
+        }
+        ref var connections = ref ConnectionsOf(jitter);
+        if (connections.Count == 0 && connections.Capacity > 0 && !ReferenceEquals(connections, leftConnections) && freeConnectionLists.Count < FreeListLimit)
+        {
+            freeConnectionLists.Push(connections);
+            connections = leftConnections;
+        }
+    }
+
+    /// <summary>Off, every body keeps its own set and list (tests compare the simulation both ways).</summary>
+    internal bool recycleLists = true;
+
+    /// <summary>Emptied contact sets and touching lists kept for bodies to come (for tests).</summary>
+    internal (int contactSets, int connectionLists) FreeLists => (freeContactSets.Count, freeConnectionLists.Count);
 
     /// <summary>Remembers the capacities a leaving body's sets reached, under its object's name.</summary>
     internal void RememberLists(PhysicsBody body)

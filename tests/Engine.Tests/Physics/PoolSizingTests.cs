@@ -107,4 +107,37 @@ public class PoolSizingTests
         Assert.InRange(world.pools.islandSetCapacity, WorldPools.IslandCapacityLimit, WorldPools.IslandCapacityLimit * 5 / 4);
         Assert.All(world.pools.PooledIslandCapacities(), c => Assert.Equal(world.pools.islandSetCapacity, c));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void NextWall_TakesTheLeftBlocksListsOrNot_AndCrumblesTheSame(bool recycle)
+    {
+        var (positions, reused) = TwoWalls(recycle);
+        var (baseline, _) = TwoWalls(recycle: false);
+
+        Assert.Equal(baseline, positions);
+        if (recycle)
+            Assert.True(reused >= Columns * Rows * 9 / 10, $"only {reused} of the second wall's blocks got a left block's contact set");
+        else
+            Assert.Equal(0, reused);
+    }
+
+    /// <summary>A wall crumbles and goes, the world is trimmed, a second wall crumbles: its blocks' end positions, and
+    /// how many of its blocks got a contact set a block of the first wall had.</summary>
+    static (List<Vector3> positions, int reused) TwoWalls(bool recycle)
+    {
+        using var host = Host();
+        var ground = Ground();
+        PhysicsWorld.Of(ground).pools.recycleLists = recycle;
+        CrumbleAWall(host, out var wall);
+        var firstSets = wall.Select(b => GrowDash.Engine.Physics.JitterInternals.ContactsOf(b.body!.jitter)).ToHashSet(ReferenceEqualityComparer.Instance);
+        Clear(host, wall);
+        if (recycle)
+            Assert.Equal(Columns * Rows, PhysicsWorld.Of(ground).pools.FreeLists.contactSets);
+
+        CrumbleAWall(host, out wall);
+        int reused = wall.Count(b => firstSets.Contains(GrowDash.Engine.Physics.JitterInternals.ContactsOf(b.body!.jitter)));
+        return (wall.Select(b => b.position).ToList(), reused);
+    }
 }
