@@ -26,8 +26,9 @@ namespace GrowDash.Engine.Physics;
 /// </list>
 /// Contract: owned by one <see cref="PhysicsWorld"/> and called on its thread only: <see cref="PresizeLists"/> and
 /// <see cref="NewPairList"/> as a body or collider joins the world, <see cref="RememberLists"/> and
-/// <see cref="RememberPairList"/> as one leaves, <see cref="Settle"/> between loads. It changes capacities only,
-/// never what the world holds: the simulation is the same with or without it.
+/// <see cref="RememberPairList"/> as one leaves, <see cref="Recycle"/> once Jitter2 removed a body, <see cref="Settle"/>
+/// between loads. It changes capacities and which emptied set a body gets, never what the world holds: the simulation
+/// is the same with or without it.
 /// The reach-ins are Jitter2's internal fields (<see cref="JitterInternals"/>); without them
 /// (<see cref="JitterFeature.PoolSizing"/> off) nothing is readied and the pools grow in play.
 /// </summary>
