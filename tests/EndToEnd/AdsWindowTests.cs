@@ -188,12 +188,5 @@ public sealed class AdsWindowTests : IDisposable
     static bool IsClose((byte r, byte g, byte b, byte a) p) =>
         Math.Abs(p.r - closeColour.r) < 30 && Math.Abs(p.g - closeColour.g) < 30 && Math.Abs(p.b - closeColour.b) < 30;
 
-    PngImage Screenshot(RaylibHost host, string name)
-    {
-        string path = Path.Combine(folder, name);
-        host.RequestScreenshot(path);
-        host.RunFrames(2);
-        Assert.True(File.Exists(path), host.screenshotError ?? "no screenshot");
-        return PngImage.Load(path);
-    }
+    PngImage Screenshot(RaylibHost host, string name) => HostScreenshot.Take(host, Path.Combine(folder, name));
 }

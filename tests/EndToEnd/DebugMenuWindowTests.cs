@@ -131,12 +131,5 @@ public sealed class DebugMenuWindowTests : IDisposable
             XPointer.Click(window, point, pauseMs: 150);
     }
 
-    PngImage Screenshot(RaylibHost host, string name)
-    {
-        var path = Path.Combine(folder, name);
-        host.RequestScreenshot(path);
-        host.RunFrames(2);
-        Assert.True(File.Exists(path), host.screenshotError ?? "no screenshot");
-        return PngImage.Load(path);
-    }
+    PngImage Screenshot(RaylibHost host, string name) => HostScreenshot.Take(host, Path.Combine(folder, name));
 }

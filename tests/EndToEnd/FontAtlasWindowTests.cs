@@ -89,12 +89,5 @@ public sealed class FontAtlasWindowTests : IDisposable
         return label;
     }
 
-    PngImage Screenshot(RaylibHost host, string name)
-    {
-        string path = Path.Combine(folder, name);
-        host.RequestScreenshot(path);
-        host.RunFrames(2);
-        Assert.True(File.Exists(path), host.screenshotError ?? "no screenshot");
-        return PngImage.Load(path);
-    }
+    PngImage Screenshot(RaylibHost host, string name) => HostScreenshot.Take(host, Path.Combine(folder, name));
 }

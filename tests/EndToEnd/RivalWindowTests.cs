@@ -70,13 +70,7 @@ public sealed class RivalWindowTests : IDisposable
             Math.Clamp((int)MathF.Ceiling(x1 * sx), 0, image.Width), Math.Clamp((int)MathF.Ceiling(y1 * sy), 0, image.Height));
     }
 
-    static PngImage Screenshot(RaylibHost host, string path)
-    {
-        host.RequestScreenshot(path);
-        host.RunFrames(2);
-        Assert.True(File.Exists(path), host.screenshotError ?? "no screenshot");
-        return PngImage.Load(path);
-    }
+    static PngImage Screenshot(RaylibHost host, string path) => HostScreenshot.Take(host, path);
 
     /// <summary>
     /// The game's scene in a real window of this test process: a few frames into the race, with the game time stopped,

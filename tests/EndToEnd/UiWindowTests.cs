@@ -114,14 +114,7 @@ public sealed class UiWindowTests : IDisposable
         return rt;
     }
 
-    PngImage Screenshot(RaylibHost host, string name)
-    {
-        string path = Path.Combine(folder, name);
-        host.RequestScreenshot(path);
-        host.RunFrames(2);
-        Assert.True(File.Exists(path), host.screenshotError ?? "no screenshot");
-        return PngImage.Load(path);
-    }
+    PngImage Screenshot(RaylibHost host, string name) => HostScreenshot.Take(host, Path.Combine(folder, name));
 
     /// <summary>Mean x of the pixels close to <paramref name="colour"/> between rows y0 and y1 (top-left origin).</summary>
     static float ColumnCentre(PngImage image, Color colour, int y0, int y1)

@@ -32,13 +32,7 @@ internal sealed class FrameTarget
 
     public void Begin(int renderWidth, int renderHeight, int winWidth, int winHeight, int msaa)
     {
-        width = renderWidth;
-        height = renderHeight;
-        windowWidth = winWidth;
-        windowHeight = winHeight;
-        Rlgl.DrawRenderBatchActive();
-        samples = 1;
-        framebuffer = 0;
+        Unbound(renderWidth, renderHeight, winWidth, winHeight);
         if (msaa > 1 && !msaaRefused)
         {
             if (!UseMultisampled(msaa)) Refuse(msaa);
@@ -56,6 +50,17 @@ internal sealed class FrameTarget
     /// </summary>
     public bool BeginWarmUp(int renderWidth, int renderHeight, int winWidth, int winHeight, int msaa)
     {
+        Unbound(renderWidth, renderHeight, winWidth, winHeight);
+        if (msaa <= 1 || msaaRefused || !UseMultisampled(msaa)) return false;
+        framebuffer = multisampled[active].fbo;
+        Rlgl.EnableFramebuffer(framebuffer);
+        Rlgl.Viewport(0, 0, width, height);
+        return true;
+    }
+
+    /// <summary>Takes the pass's sizes and flushes what was drawn before, with no target of this one bound yet.</summary>
+    void Unbound(int renderWidth, int renderHeight, int winWidth, int winHeight)
+    {
         width = renderWidth;
         height = renderHeight;
         windowWidth = winWidth;
@@ -63,11 +68,6 @@ internal sealed class FrameTarget
         Rlgl.DrawRenderBatchActive();
         samples = 1;
         framebuffer = 0;
-        if (msaa <= 1 || msaaRefused || !UseMultisampled(msaa)) return false;
-        framebuffer = multisampled[active].fbo;
-        Rlgl.EnableFramebuffer(framebuffer);
-        Rlgl.Viewport(0, 0, width, height);
-        return true;
     }
 
     bool UseMultisampled(int msaa)
