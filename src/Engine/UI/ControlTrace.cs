@@ -82,7 +82,8 @@ public static class ControlTrace
         (canvas.X * Screen.windowWidth / MathF.Max(1, Screen.width),
             (Screen.height - canvas.Y) * Screen.windowHeight / MathF.Max(1, Screen.height));
 
-    static string PathOf(GameObject go)
+    /// <summary>The object's path from its root, names joined by "/" (how the trace names controls and objects).</summary>
+    public static string PathOf(GameObject go)
     {
         var path = go.name;
         for (var t = go.transform.parent; t is not null; t = t.parent)

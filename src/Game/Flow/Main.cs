@@ -189,7 +189,7 @@ public partial class Main : Behaviour
         // Little of the young generations survives here (the old level has long been old), so collecting them costs
         // about a millisecond and leaves the copy below a whole allocation budget: the load frame then does not also
         // pay for a collection that would have to move the freshly made level (~9 ms).
-        GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
+        CollectYoungGenerations();
         var copy = Instantiate(template!, transform, false);
         level = copy.GetComponent<Level>();
         CurrentLevelName = name;
@@ -213,9 +213,11 @@ public partial class Main : Behaviour
         for (int i = 0; i < 2; i++)
         {
             yield return null;
-            GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
+            CollectYoungGenerations();
         }
     }
+
+    static void CollectYoungGenerations() => GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
 
     /// <summary>The template for a level index: "0" at index 0, then the names cyclically by index.</summary>
     public static string TemplateNameFor(int index, IReadOnlyList<string> names)

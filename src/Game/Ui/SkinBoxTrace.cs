@@ -21,7 +21,7 @@ public static class SkinBoxTrace
             if (box == null || box.GetComponent<BoxCollider>() is not { } collider)
                 continue;
             var rect = WindowRect(catalogue.view, box.transform, collider);
-            boxes.Add((PathOf(box.gameObject), rect));
+            boxes.Add((ControlTrace.PathOf(box.gameObject), rect));
             hash.Add(rect);
         }
         int value = hash.ToHashCode();
@@ -59,13 +59,5 @@ public static class SkinBoxTrace
         }
         int left = (int)MathF.Round(minX), top = (int)MathF.Round(minY);
         return (left, top, (int)MathF.Round(maxX) - left, (int)MathF.Round(maxY) - top);
-    }
-
-    static string PathOf(GameObject go)
-    {
-        var path = go.name;
-        for (var t = go.transform.parent; t != null; t = t.parent)
-            path = t.gameObject.name + "/" + path;
-        return path;
     }
 }
