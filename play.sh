@@ -2,9 +2,9 @@
 # Builds Grow Dash (Release) when needed and starts it; every argument is passed on to the program
 # (try ./play.sh --help). Paths in arguments are relative to the directory you run this from.
 # The copy played is published for this machine with its own .NET runtime, the runtime's libraries and the
-# game's compiled ahead of time together into one image (self-contained, composite ReadyToRun): little code is
-# left to compile at start-up, which shortens the wait for the first frame. The tests use the ordinary build
-# (./test.sh), which this copy leaves alone.
+# game's compiled ahead of time together into one image (self-contained, composite ReadyToRun; the options are in
+# src/App/player-copy.rsp): little code is left to compile at start-up, which shortens the wait for the first
+# frame. The tests use the ordinary build (./test.sh), which this copy leaves alone.
 # The build is skipped when no file under src/ or content/, no build setting (this script's included) and not
 # the checked-out commit changed since the last build made here (a stamp next to the program records that build).
 set -euo pipefail
@@ -32,8 +32,8 @@ if ! up_to_date; then
     printf '%s' "$commit" >"$started"
     # A fresh folder each time, so that a level or picture removed from content/ is gone from the copy too.
     rm -rf "$OUT"
-    if ! dotnet publish "$ROOT/src/App/GrowDash.csproj" -c Release --use-current-runtime --self-contained true \
-        -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -o "$OUT" -nologo -v quiet >"$log" 2>&1; then
+    if ! dotnet publish "$ROOT/src/App/GrowDash.csproj" -c Release @"$ROOT/src/App/player-copy.rsp" \
+        -o "$OUT" -nologo -v quiet >"$log" 2>&1; then
         cat "$log" >&2
         rm -f "$log" "$started"
         echo "play.sh: build failed" >&2

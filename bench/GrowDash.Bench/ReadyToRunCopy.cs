@@ -4,8 +4,8 @@ using System.Reflection.PortableExecutable;
 namespace GrowDash.Bench;
 
 /// <summary>
-/// A copy of this bench compiled ahead of time as <c>./play.sh</c> publishes the game it plays (self-contained, the
-/// runtime's libraries and the game's in one composite ReadyToRun image):
+/// A copy of this bench compiled ahead of time as <c>./play.sh</c> publishes the game it plays, with the same options
+/// (<c>src/App/player-copy.rsp</c>: self-contained, the runtime's libraries and the game's in one composite ReadyToRun image):
 /// published to <c>bench/GrowDash.Bench/bin/Release/ready-to-run</c> and published again whenever an assembly of
 /// the ordinary build is newer than the copy. Benches that time what a player feels run their work there.
 /// </summary>
@@ -52,7 +52,7 @@ internal static class ReadyToRunCopy
         foreach (var arg in new[]
                  {
                      "publish", Path.Combine(root, "bench", "GrowDash.Bench", "GrowDash.Bench.csproj"), "-c", "Release",
-                     "--use-current-runtime", "--self-contained", "true", "-p:PublishReadyToRun=true", "-p:PublishReadyToRunComposite=true",
+                     "@" + Path.Combine(root, "src", "App", "player-copy.rsp"),
                      // The program and the bench both carry the build's version file; one copy is enough.
                      "-p:ErrorOnDuplicatePublishOutputFiles=false", "-o", folder, "-nologo", "-v", "quiet",
                  })
