@@ -14,6 +14,7 @@ internal static unsafe partial class GlNative
     public const int COLOR_BUFFER_BIT = 0x4000, NEAREST = 0x2600, LINEAR = 0x2601;
     public const int TEXTURE_2D = 0x0DE1, TEXTURE_COMPARE_MODE = 0x884C, TEXTURE_COMPARE_FUNC = 0x884D, COMPARE_REF_TO_TEXTURE = 0x884E, LEQUAL = 0x0203;
     public const int CW = 0x0900, CCW = 0x0901, MAX_SAMPLES = 0x8D57, FRAMEBUFFER_COMPLETE = 0x8CD5;
+    public const int MAJOR_VERSION = 0x821B, MINOR_VERSION = 0x821C, TRIANGLES = 0x0004, UNSIGNED_SHORT = 0x1403;
 
     [LibraryImport("libGL.so.1", EntryPoint = "glXGetProcAddressARB", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr GetProcAddress(string name);
@@ -30,6 +31,7 @@ internal static unsafe partial class GlNative
     static delegate* unmanaged<int, uint, void> bindTexture;
     static delegate* unmanaged<void> finish;
     static delegate* unmanaged<int, int, int, void> texParameteri;
+    static delegate* unmanaged<int, int, int, void*, int, uint, void> drawElementsInstancedBaseInstance;
 
     static IntPtr Resolve(string name)
     {
@@ -56,7 +58,29 @@ internal static unsafe partial class GlNative
         bindTexture = (delegate* unmanaged<int, uint, void>)Resolve("glBindTexture");
         finish = (delegate* unmanaged<void>)Resolve("glFinish");
         texParameteri = (delegate* unmanaged<int, int, int, void>)Resolve("glTexParameteri");
+        int major = 0, minor = 0;
+        getIntegerv(MAJOR_VERSION, &major);
+        getIntegerv(MINOR_VERSION, &minor);
+        if (major > 4 || (major == 4 && minor >= 2))
+            drawElementsInstancedBaseInstance = (delegate* unmanaged<int, int, int, void*, int, uint, void>)Resolve("glDrawElementsInstancedBaseInstance");
         loaded = true;
+    }
+
+    /// <summary>Whether the context draws instances from a given first instance (OpenGL 4.2).</summary>
+    public static bool HasBaseInstance()
+    {
+        Load();
+        return drawElementsInstancedBaseInstance != null;
+    }
+
+    /// <summary>
+    /// Triangles of the bound 16-bit indices, <paramref name="instances"/> instances from instance <paramref name="first"/>
+    /// of the bound instance arrays; only where <see cref="HasBaseInstance"/>.
+    /// </summary>
+    public static void DrawTrianglesInstanced(int indexCount, int instances, int first)
+    {
+        Load();
+        drawElementsInstancedBaseInstance(TRIANGLES, indexCount, UNSIGNED_SHORT, null, instances, (uint)first);
     }
 
     /// <summary>Clockwise front faces: the engine's meshes follow Unity's winding and the projection keeps x to the right.</summary>

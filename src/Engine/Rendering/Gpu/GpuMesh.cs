@@ -52,10 +52,15 @@ internal sealed unsafe class GpuMesh
         if (count <= 0 || vao == 0 || instances.id == 0) return;
         Rlgl.EnableVertexArray(vao);
         Rlgl.EnableVertexBuffer(instances.id);
-        int start = first * InstanceData.Size;
+        // The instance arrays keep one place and the draw starts at instance `first`: a driver compiles its vertex
+        // fetch for the arrays' offsets, so offsets that moved with `first` made a software renderer compile it again
+        // (50–120 ms) whenever a batch's first instance changed to a value it had not met before.
+        bool fromFirst = GlNative.HasBaseInstance();
+        int start = fromFirst ? 0 : first * InstanceData.Size;
         for (uint i = 0; i < 6; i++)
             Rlgl.SetVertexAttribute(InstanceLocation + i, 4, Rlgl.FLOAT, false, InstanceData.Size, start + (int)i * 16);
-        Rlgl.DrawVertexArrayElementsInstanced(0, indexCount, null, count);
+        if (fromFirst) GlNative.DrawTrianglesInstanced(indexCount, count, first);
+        else Rlgl.DrawVertexArrayElementsInstanced(0, indexCount, null, count);
         Rlgl.DisableVertexArray();
     }
 
