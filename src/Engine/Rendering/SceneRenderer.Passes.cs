@@ -78,6 +78,7 @@ internal sealed partial class SceneRenderer
             GpuProgram.SetInt(faces["unlit"], 0);
             GpuProgram.SetInt(faces["useTexture"], 0);
             GpuProgram.SetInt(faces["flatNormals"], 0);
+            BindBaseTexture(faces, Rlgl.GetTextureIdDefault());
             Rlgl.DisableBackfaceCulling();
             GpuCache.litCubes.Draw();
             drawCalls++;
@@ -98,7 +99,7 @@ internal sealed partial class SceneRenderer
             if (batch.visible == 0 || batch.transparent != transparent || ReferenceEquals(batch, expandedCubes)) continue;
             GpuProgram.SetInt(program["unlit"], batch.unlit ? 1 : 0);
             GpuProgram.SetInt(program["useTexture"], batch.texture is null ? 0 : 1);
-            if (batch.texture is { } texture) GpuProgram.SetTexture(program["texture0"], 0, GpuCache.Texture(texture));
+            BindBaseTexture(program, batch.texture is { } texture ? GpuCache.Texture(texture) : Rlgl.GetTextureIdDefault());
             var model = GpuCache.Mesh(batch.mesh);
             bool masked = batch.faceMasks && !batch.transparent;
             bool welded = !masked && model.flat && batch.texture is null;
@@ -136,8 +137,17 @@ internal sealed partial class SceneRenderer
         GpuProgram.SetFloat(program["shadowDistance"], previousShadowDistance);
         GpuProgram.SetVector(program["cameraPos"], camera.transform.position);
         SetFog(program);
-        if (sampleShadows) GpuProgram.SetTexture(program["shadowMap"], 1, GpuCache.shadows.previousTexture);
+        // bound whether sampled or not (its strength is 0 then): see BindBaseTexture
+        if (GpuCache.shadows.previousTexture != 0) GpuProgram.SetTexture(program["shadowMap"], 1, GpuCache.shadows.previousTexture);
     }
+
+    /// <summary>
+    /// Binds the batch's texture, or the plain white one when it has none. The textures bound to the units a program
+    /// reads are part of the state a driver compiles the program for: a unit left holding whatever an earlier pass
+    /// bound (a font atlas, a particle sprite) made a software renderer compile the program again, for 50–120 ms,
+    /// in the middle of play; with the same kinds of texture always bound, the compiled program is reused.
+    /// </summary>
+    static void BindBaseTexture(GpuProgram program, uint textureId) => GpuProgram.SetTexture(program["texture0"], 0, textureId);
 
     (Vector3 sky, Vector3 ground) Ambient(Camera camera)
     {
