@@ -102,6 +102,7 @@ internal sealed partial class SceneRenderer
         }
 
         Collect(camera, frustum, shadowsOn, shadowBox);
+        if (drawsSpecimens) AddSpecimens(camera, shadowsOn);
         Mark(0);
         expandedCubes = null;
         foreach (var batch in batches)
