@@ -156,6 +156,18 @@ public sealed class FramePacingBench : IBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"main thread CPU per frame: median {CpuPercentile(0.5):F2} ms, p99 {CpuPercentile(0.99):F2} ms, p99.9 {CpuPercentile(0.999):F2} ms, " +
             $"worst {(cpuSorted.Count > 0 ? cpuSorted[^1] : 0):F2} ms, over 16.7 ms {play.Count(f => f.cpuMs > Budget)}"));
+        var loads = play.Where(f => f.doing.StartsWith("level load", StringComparison.Ordinal)).ToList();
+        if (loads.Count > 0)
+        {
+            var byLevel = string.Join(", ", loads.Select(f => string.Create(CultureInfo.InvariantCulture, $"{f.level} {f.cpuMs:F1}/{f.allocatedBytes / 1e6:F1}")));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"level load frames: {loads.Count}, main thread CPU median {loads.Select(f => f.cpuMs).Order().ElementAt((loads.Count - 1) / 2):F2} ms, worst {loads.Max(f => f.cpuMs):F2} ms, " +
+                $"allocated median {loads.Select(f => f.allocatedBytes).Order().ElementAt((loads.Count - 1) / 2) / 1e6:F1} MB, most {loads.Max(f => f.allocatedBytes) / 1e6:F1} MB; by level (CPU ms / MB): {byLevel}"));
+        }
+        var collecting = play.Where(f => f.doing.Contains("GC gen", StringComparison.Ordinal)).ToList();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"frames with a collection: gen 0 {collecting.Count(f => f.doing.Contains("GC gen 0", StringComparison.Ordinal))}, gen 1 {collecting.Count(f => f.doing.Contains("GC gen 1", StringComparison.Ordinal))}, " +
+            $"gen 2 {collecting.Count(f => f.doing.Contains("GC gen 2", StringComparison.Ordinal))}; longest pause {(play.Count > 0 ? play.Max(f => f.gcPauseMs) : 0):F1} ms"));
         foreach (var group in play.Where(f => f.ms > Budget).GroupBy(f => Kind(Doing(f))).OrderByDescending(g => g.Count()))
             Console.WriteLine($"  {group.Count(),5} slow frames: {group.Key} (worst {group.Max(f => f.ms):F1} ms)");
         var listed = play.Where(f => f.ms > Budget).OrderByDescending(f => f.ms).Take(list).ToList();
