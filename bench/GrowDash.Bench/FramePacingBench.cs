@@ -72,9 +72,11 @@ public sealed class FramePacingBench : IBench
                 double cpuStart = ThreadCpuClock.Milliseconds();
                 var startedAt = DateTime.UtcNow;
                 long startTicks = Stopwatch.GetTimestamp();
+                FrameProfile.Reset();
                 clock.Restart();
                 host.RunFrames(1);
                 clock.Stop();
+                var sections = Sections();
                 double cpu = ThreadCpuClock.Milliseconds() - cpuStart;
                 var gc = Collections();
                 long jit = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false) - jitBefore;
@@ -120,7 +122,7 @@ public sealed class FramePacingBench : IBench
                 // The first level has started once its load and first frames are behind (the bot runs it at frame 20).
                 started |= levelsSeen > 1 || (levelsSeen == 1 && sinceLevel >= LevelStartFrames);
                 frames.Add(new Frame(frames.Count + 1, clock.Elapsed.TotalMilliseconds, cpu, jitMs, pauseMs, allocated, doing, started, levelsSeen,
-                    startedAt, DateTime.UtcNow, startTicks, logged.Count > 0 ? [.. logged] : null));
+                    startedAt, DateTime.UtcNow, startTicks, logged.Count > 0 ? [.. logged] : null, sections));
                 logged.Clear();
             }
             passes = output.ToString().Split('\n').Count(l => l.StartsWith("level ", StringComparison.Ordinal));
@@ -138,8 +140,18 @@ public sealed class FramePacingBench : IBench
     /// <param name="jitMs">Time the main thread spent compiling methods in the frame.</param>
     /// <param name="gcPauseMs">Time the runtime held the threads for garbage collection in the frame.</param>
     /// <param name="allocatedBytes">Managed bytes the main thread allocated in the frame.</param>
+    /// <param name="sections">The engine's frame sections' times (fixed steps, update, coroutines, late update, end of frame), in ms.</param>
     readonly record struct Frame(int number, double ms, double cpuMs, double jitMs, double gcPauseMs, long allocatedBytes, string doing, bool afterStart, int level,
-        DateTime startedAt, DateTime endedAt, long startTicks, string[]? logged);
+        DateTime startedAt, DateTime endedAt, long startTicks, string[]? logged, (double fixedSteps, double update, double coroutines, double late, double end) sections);
+
+    static (double, double, double, double, double) Sections()
+    {
+        double fixedSteps = 0;
+        foreach (var section in new[] { FrameSection.FixedUpdate, FrameSection.PhysicsPrepare, FrameSection.PhysicsWorldStep, FrameSection.PhysicsResults, FrameSection.PhysicsCallbacks, FrameSection.FixedOther })
+            fixedSteps += FrameProfile.Milliseconds(section);
+        return (fixedSteps, FrameProfile.Milliseconds(FrameSection.Update), FrameProfile.Milliseconds(FrameSection.Coroutines),
+            FrameProfile.Milliseconds(FrameSection.LateUpdate), FrameProfile.Milliseconds(FrameSection.EndOfFrame));
+    }
 
     static void Report(List<Frame> frames, int list, int passes, JitNameListener? jitNames)
     {
@@ -177,6 +189,9 @@ public sealed class FramePacingBench : IBench
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  frame {f.number,6} (level {f.level,2}): {f.ms,6:F1} ms (CPU {f.cpuMs,5:F1}, compiling {f.jitMs,4:F1}, GC pause {f.gcPauseMs,4:F1}, {f.allocatedBytes / 1e6,5:F1} MB allocated)  {Doing(f)}"));
+            var (fixedSteps, update, coroutines, late, end) = f.sections;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"      sections: fixed steps {fixedSteps:F1} ms, start and update {update:F1}, coroutines (a level's load) {coroutines:F1}, late update {late:F1}, end of frame {end:F1}, the rest (drawing, the host) {f.ms - fixedSteps - update - coroutines - late - end:F1}"));
             if (jitNames is null)
                 continue;
             // The monotonic clock's seconds, the clock a profiler such as perf (-k CLOCK_MONOTONIC) stamps samples with.
