@@ -32,35 +32,19 @@ public partial class Main
         }
     }
 
-    /// <summary>
-    /// Copies the level at <paramref name="index"/> from its built template, one slice a frame (the copy, the rival's
-    /// lane, each picture wall's blocks), and prepares it. A young collection follows each slice in the next frame:
-    /// it moves that slice (and the one before it, on to the old generation) while it is small, where one collection
-    /// after the whole copy would hold a frame for long, and one in play would too.
-    /// </summary>
+    /// <summary>Copies the level at <paramref name="index"/> from its built template, one slice a frame, and prepares it.</summary>
     IEnumerator CoCopyAhead(int index)
     {
-        yield return CoCollectNextFrame();
-        if (StartCopyAhead(index) is { } copy)
-        {
-            // A load or a drop in between ends this preparation (a load finishes what is left itself).
-            while (ReferenceEquals(levelAhead, copy) && !LevelAheadReady)
-            {
-                yield return CoCollectNextFrame();
-                yield return null;
-                if (ReferenceEquals(levelAhead, copy))
-                    LevelAheadReady = copy.PrepareStep();
-            }
-        }
-        // The last slice, then all of it, on to the old generation.
-        yield return CoCollectNextFrame();
-        yield return CoCollectNextFrame();
-    }
-
-    static IEnumerator CoCollectNextFrame()
-    {
+        if (StartCopyAhead(index) is not { } copy)
+            yield break;
         yield return null;
-        CollectYoungGenerations();
+        // A load or a drop in between ends this preparation (a load finishes what is left itself).
+        while (ReferenceEquals(levelAhead, copy) && !LevelAheadReady)
+        {
+            LevelAheadReady = copy.PrepareStep();
+            if (!LevelAheadReady)
+                yield return null;
+        }
     }
 
     /// <summary>The copy, switched off on the shelf, of the built template for <paramref name="index"/>; null when there is none to copy.</summary>

@@ -222,7 +222,15 @@ public partial class Main : Behaviour
         if (levelNames.Length == 0 || CurrentLevelName == "scene")
             yield break;
         Resources.PrepareTemplate(TemplateNameFor(index, levelNames));
+        yield return null;
         yield return CoCopyAhead(index);
+        // Two young collections in the next quiet frames move the new template and its copy to the old generation,
+        // so the collection at the load finds little to move.
+        for (int i = 0; i < 2; i++)
+        {
+            yield return null;
+            CollectYoungGenerations();
+        }
     }
 
     static void CollectYoungGenerations() => GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
