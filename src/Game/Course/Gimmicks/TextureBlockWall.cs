@@ -24,6 +24,7 @@ public class TextureBlockWall : Behaviour
 
     public bool IsCrumbling => _blocksAutoDestroyer?.crumbling ?? false;
     public Texture2D? StageTexture => _stageTexture;
+    /// <summary>The blocks' materials, one per colour of the picture.</summary>
     public IReadOnlyList<Material> Materials => _materials;
     public IReadOnlySet<Rigidbody> Blocks => _blocksAutoDestroyer?.blocks ?? CrumblingBlocks.Empty;
 
@@ -90,7 +91,6 @@ public class TextureBlockWall : Behaviour
                 var block = Instantiate(_blockPrefab, GetBlockPosition(x, y, blockSize), rotation, _blockRoot);
                 block.transform.rotation = rotation;
                 block.gameObject.SetActive(false);
-                _ = block.material;
                 _prepared[y * _panelSize.x + x] = block;
             }
         }
@@ -105,21 +105,29 @@ public class TextureBlockWall : Behaviour
         var prepared = _prepared;
         _prepared = null;
         var colors = texture != null ? GetColorsFromTexture(texture, _panelSize.x, _panelSize.y) : null;
+        // Blocks of one colour share one material (a block's colour is drawn per block either way): a picture has a
+        // few colours, and a wall a few materials instead of one per block.
+        var byColor = new Dictionary<Color, Material>();
         for (int i = 0; i < prepared.Length; i++)
         {
             if (prepared[i] is not { } block)
                 continue;
             if (colors == null || colors[i].a <= 0f)
             {
-                DestroyImmediate(block.material);
                 DestroyImmediate(block.gameObject);
                 continue;
             }
             var c = colors[i];
-            var material = block.material;
-            material.color = c;
-            material.SetColor(EmissionColorTag, c * _emissionIntensity);
-            _materials.Add(material);
+            if (!byColor.TryGetValue(c, out var material))
+            {
+                // Owned by no block: one that later asks for its own material gets its own copy.
+                material = block.sharedMaterial is { } source ? new Material(source) { name = source.name + " (Instance)" } : block.material;
+                material.color = c;
+                material.SetColor(EmissionColorTag, c * _emissionIntensity);
+                byColor[c] = material;
+                _materials.Add(material);
+            }
+            block.sharedMaterial = material;
             // One by one, each put to sleep as it joins, as the physics world has always met a wall's blocks.
             block.gameObject.SetActive(true);
             var body = block.GetComponent<Rigidbody>();
@@ -134,10 +142,8 @@ public class TextureBlockWall : Behaviour
             return;
         foreach (var block in _prepared)
         {
-            if (block == null)
-                continue;
-            DestroyImmediate(block.material);
-            DestroyImmediate(block.gameObject);
+            if (block != null)
+                DestroyImmediate(block.gameObject);
         }
         _prepared = null;
     }
