@@ -72,9 +72,11 @@ public sealed class FramePacingBench : IBench
                 double cpuStart = ThreadCpuClock.Milliseconds();
                 var startedAt = DateTime.UtcNow;
                 long startTicks = Stopwatch.GetTimestamp();
+                FrameProfile.Reset();
                 clock.Restart();
                 host.RunFrames(1);
                 clock.Stop();
+                var sections = Sections();
                 double cpu = ThreadCpuClock.Milliseconds() - cpuStart;
                 var gc = Collections();
                 long jit = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false) - jitBefore;
@@ -120,7 +122,7 @@ public sealed class FramePacingBench : IBench
                 // The first level has started once its load and first frames are behind (the bot runs it at frame 20).
                 started |= levelsSeen > 1 || (levelsSeen == 1 && sinceLevel >= LevelStartFrames);
                 frames.Add(new Frame(frames.Count + 1, clock.Elapsed.TotalMilliseconds, cpu, jitMs, pauseMs, allocated, doing, started, levelsSeen,
-                    startedAt, DateTime.UtcNow, startTicks, logged.Count > 0 ? [.. logged] : null));
+                    startedAt, DateTime.UtcNow, startTicks, logged.Count > 0 ? [.. logged] : null, sections));
                 logged.Clear();
             }
             passes = output.ToString().Split('\n').Count(l => l.StartsWith("level ", StringComparison.Ordinal));
@@ -138,8 +140,18 @@ public sealed class FramePacingBench : IBench
     /// <param name="jitMs">Time the main thread spent compiling methods in the frame.</param>
     /// <param name="gcPauseMs">Time the runtime held the threads for garbage collection in the frame.</param>
     /// <param name="allocatedBytes">Managed bytes the main thread allocated in the frame.</param>
+    /// <param name="sections">The engine's frame sections' times (fixed steps, update, coroutines, late update, end of frame), in ms.</param>
     readonly record struct Frame(int number, double ms, double cpuMs, double jitMs, double gcPauseMs, long allocatedBytes, string doing, bool afterStart, int level,
-        DateTime startedAt, DateTime endedAt, long startTicks, string[]? logged);
+        DateTime startedAt, DateTime endedAt, long startTicks, string[]? logged, (double fixedSteps, double update, double coroutines, double late, double end) sections);
+
+    static (double, double, double, double, double) Sections()
+    {
+        double fixedSteps = 0;
+        foreach (var section in new[] { FrameSection.FixedUpdate, FrameSection.PhysicsPrepare, FrameSection.PhysicsWorldStep, FrameSection.PhysicsResults, FrameSection.PhysicsCallbacks, FrameSection.FixedOther })
+            fixedSteps += FrameProfile.Milliseconds(section);
+        return (fixedSteps, FrameProfile.Milliseconds(FrameSection.Update), FrameProfile.Milliseconds(FrameSection.Coroutines),
+            FrameProfile.Milliseconds(FrameSection.LateUpdate), FrameProfile.Milliseconds(FrameSection.EndOfFrame));
+    }
 
     static void Report(List<Frame> frames, int list, int passes, JitNameListener? jitNames)
     {
@@ -156,6 +168,18 @@ public sealed class FramePacingBench : IBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"main thread CPU per frame: median {CpuPercentile(0.5):F2} ms, p99 {CpuPercentile(0.99):F2} ms, p99.9 {CpuPercentile(0.999):F2} ms, " +
             $"worst {(cpuSorted.Count > 0 ? cpuSorted[^1] : 0):F2} ms, over 16.7 ms {play.Count(f => f.cpuMs > Budget)}"));
+        var loads = play.Where(f => f.doing.StartsWith("level load", StringComparison.Ordinal)).ToList();
+        if (loads.Count > 0)
+        {
+            var byLevel = string.Join(", ", loads.Select(f => string.Create(CultureInfo.InvariantCulture, $"{f.level} {f.cpuMs:F1}/{f.allocatedBytes / 1e6:F1}")));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"level load frames: {loads.Count}, main thread CPU median {loads.Select(f => f.cpuMs).Order().ElementAt((loads.Count - 1) / 2):F2} ms, worst {loads.Max(f => f.cpuMs):F2} ms, " +
+                $"allocated median {loads.Select(f => f.allocatedBytes).Order().ElementAt((loads.Count - 1) / 2) / 1e6:F1} MB, most {loads.Max(f => f.allocatedBytes) / 1e6:F1} MB; by level (CPU ms / MB): {byLevel}"));
+        }
+        var collecting = play.Where(f => f.doing.Contains("GC gen", StringComparison.Ordinal)).ToList();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"frames with a collection: gen 0 {collecting.Count(f => f.doing.Contains("GC gen 0", StringComparison.Ordinal))}, gen 1 {collecting.Count(f => f.doing.Contains("GC gen 1", StringComparison.Ordinal))}, " +
+            $"gen 2 {collecting.Count(f => f.doing.Contains("GC gen 2", StringComparison.Ordinal))}; longest pause {(play.Count > 0 ? play.Max(f => f.gcPauseMs) : 0):F1} ms"));
         foreach (var group in play.Where(f => f.ms > Budget).GroupBy(f => Kind(Doing(f))).OrderByDescending(g => g.Count()))
             Console.WriteLine($"  {group.Count(),5} slow frames: {group.Key} (worst {group.Max(f => f.ms):F1} ms)");
         var listed = play.Where(f => f.ms > Budget).OrderByDescending(f => f.ms).Take(list).ToList();
@@ -165,6 +189,9 @@ public sealed class FramePacingBench : IBench
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  frame {f.number,6} (level {f.level,2}): {f.ms,6:F1} ms (CPU {f.cpuMs,5:F1}, compiling {f.jitMs,4:F1}, GC pause {f.gcPauseMs,4:F1}, {f.allocatedBytes / 1e6,5:F1} MB allocated)  {Doing(f)}"));
+            var (fixedSteps, update, coroutines, late, end) = f.sections;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"      sections: fixed steps {fixedSteps:F1} ms, start and update {update:F1}, coroutines (a level's load) {coroutines:F1}, late update {late:F1}, end of frame {end:F1}, the rest (drawing, the host) {f.ms - fixedSteps - update - coroutines - late - end:F1}"));
             if (jitNames is null)
                 continue;
             // The monotonic clock's seconds, the clock a profiler such as perf (-k CLOCK_MONOTONIC) stamps samples with.

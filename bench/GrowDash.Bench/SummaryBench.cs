@@ -128,7 +128,8 @@ public sealed partial class SummaryBench : IBench
     /// <c>cpuMedian</c> is the median of the same loads in the main thread's CPU time: on a busy machine it leaves out
     /// the waits for a core that the wall-clock figure counts.
     /// </summary>
-    internal static (double first, double median, double cpuMedian) LevelLoad(string name, int loads, int pauseMs = 300)
+    /// <param name="copyAhead">Whether each load finds its level copied ahead (as the level loop copies a won level's next one during its result).</param>
+    internal static (double first, double median, double cpuMedian) LevelLoad(string name, int loads, int pauseMs = 300, bool copyAhead = false)
     {
         var folder = Directory.CreateTempSubdirectory("growdash-load-").FullName;
         try
@@ -146,6 +147,11 @@ public sealed partial class SummaryBench : IBench
             var cpuTimes = new List<double>();
             for (int l = 0; l < loads; l++)
             {
+                if (copyAhead)
+                {
+                    main.CopyLevelAhead(main.levelIndex);
+                    host.RunFrames(2);
+                }
                 double cpuStart = ThreadCpuClock.Milliseconds();
                 var clock = Stopwatch.StartNew();
                 main.LoadLevel();

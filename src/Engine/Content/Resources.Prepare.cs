@@ -42,4 +42,12 @@ public static partial class Resources
             PreparedLogs[key] = entries;
         return true;
     }
+
+    /// <summary>
+    /// The template <paramref name="path"/> when it is already built (by <see cref="PrepareTemplate"/> or a load),
+    /// without counting as its load: what a prepared build logged stays held for the first <see cref="Load{T}"/>.
+    /// Null when it is not built. Main thread only.
+    /// </summary>
+    public static GameObject? BuiltTemplate(string path) =>
+        Normalize(path) is { } key && Templates.TryGetValue(key, out var built) && built ? built : null;
 }

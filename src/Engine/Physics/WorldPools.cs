@@ -147,16 +147,22 @@ internal sealed class WorldPools
 
     /// <summary>A new pair list for a collider, as long as colliders of its name needed before.</summary>
     internal List<long> NewPairList(Collider collider) =>
-        new(listCapacities.TryGetValue(collider.gameObject.name, out var known) && known.pairs > 0
-            ? 2 * known.pairs : DefaultPairCapacity);
+        new(PairListCapacity(listCapacities.TryGetValue(collider.gameObject.name, out var known) ? known.pairs : 0));
 
-    /// <summary>Remembers the capacity a leaving collider's pair list reached, under its object's name.</summary>
+    static int PairListCapacity(int knownPairs) => knownPairs > 0 ? 2 * knownPairs : DefaultPairCapacity;
+
+    /// <summary>
+    /// Remembers the capacity a leaving collider's pair list reached, under its object's name, when it had to grow
+    /// past what a new list of that name is given: a list that never grew needed no more, and remembering its
+    /// capacity (twice the need already) would double every new list of its name at every load.
+    /// </summary>
     internal void RememberPairList(Collider collider)
     {
         if (collider.pairKeys is not { Capacity: > 0 } keys)
             return;
         ref var known = ref CollectionsMarshal.GetValueRefOrAddDefault(listCapacities, collider.gameObject.name, out _);
-        known.pairs = Math.Max(known.pairs, Math.Min(keys.Capacity, ListCapacityLimit));
+        if (keys.Capacity > PairListCapacity(known.pairs))
+            known.pairs = Math.Max(known.pairs, Math.Min(keys.Capacity, ListCapacityLimit));
     }
 
     /// <summary>

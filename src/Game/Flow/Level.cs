@@ -33,13 +33,64 @@ public class Level : Behaviour
     /// <summary>True when the template's rival is active, i.e. the level is a race.</summary>
     public bool IsRace => com != null && com.gameObject.activeSelf;
 
+    /// <summary>
+    /// Makes what the level's start would otherwise make in its load frame, the rival's lane and the picture walls'
+    /// blocks, so that a copy made ahead (switched off, out of play) pays for them before its load. Draws no random
+    /// number; does nothing the second time. <see cref="Init"/> prepares a level that was not.
+    /// </summary>
+    public void Prepare()
+    {
+        while (!PrepareStep())
+        {
+        }
+    }
+
+    /// <summary>One slice of <see cref="Prepare"/> (the rival's lane, then one picture wall each); true once everything is made.</summary>
+    public bool PrepareStep()
+    {
+        if (prepareStep == 0)
+        {
+            prepareStep = 1;
+            if (IsRace)
+            {
+                ComSet();
+                return false;
+            }
+        }
+        preparingWalls ??= GetComponentsInChildren<TextureBlockWall>(includeInactive: true).Where(StartsActive).ToList();
+        if (prepareStep - 1 < preparingWalls.Count)
+        {
+            preparingWalls[prepareStep - 1].PrepareBlocks();
+            prepareStep++;
+            return prepareStep - 1 >= preparingWalls.Count;
+        }
+        return true;
+    }
+
+    /// <summary>Whether <paramref name="c"/> is live once this level is: its object and every parent up to the level are switched on.</summary>
+    bool StartsActive(Component c)
+    {
+        for (var t = c.transform; t != null; t = t.parent)
+        {
+            if (!t.gameObject.activeSelf)
+                return false;
+            if (t == transform)
+                return true;
+        }
+        return true;
+    }
+
+    /// <summary>Steps of <see cref="PrepareStep"/> done: 0 none, 1 the rival's lane, then one more per picture wall.</summary>
+    int prepareStep;
+    List<TextureBlockWall>? preparingWalls;
+
+    /// <summary>Starts the level once it is live: wires it to the controller and the slider and picks the walls' pictures.</summary>
     public void Init(Main _main, Slider? slider)
     {
+        Prepare();
         main = _main;
         if (player != null && slider != null)
             player.slider = slider;
-        if (IsRace)
-            ComSet();
 
         var camera = Camera.main;
         foreach (var wall in GetComponentsInChildren<TextureBlockWall>())
@@ -52,8 +103,8 @@ public class Level : Behaviour
     {
         if (stage == null)
             return;
-        var copy = Instantiate(stage.gameObject, new Vector3(RivalLaneX, 0f, 0f), Quaternion.Identity);
-        copy.transform.SetParent(transform, true);
+        // Under the level at once: a level copied ahead keeps its rival's lane out of play with it.
+        Instantiate(stage.gameObject, new Vector3(RivalLaneX, 0f, 0f), Quaternion.Identity, transform);
     }
 
     /// <summary>Recyclable tweens the runners may run at once: the rival's size draws and both runners' push pads.</summary>

@@ -178,6 +178,7 @@ public partial class Main : Behaviour
         var templateLevel = template != null ? template.GetComponent<Level>() : null;
         if (templateLevel == null)
         {
+            DropLevelAhead();
             var stop = new LevelMissingException("レベルがないよ!! ファイル名=" + name, LevelLibrary.FaultOf(name));
             mainUi?.ShowError(stop.Fault is { } fault
                 ? Strings.Format("levels.unreadable", fault.File, fault.JsonPath, fault.Reason)
@@ -186,20 +187,33 @@ public partial class Main : Behaviour
             throw stop;
         }
 
-        // Little of the young generations survives here (the old level has long been old), so collecting them costs
-        // about a millisecond and leaves the copy below a whole allocation budget: the load frame then does not also
-        // pay for a collection that would have to move the freshly made level (~9 ms).
-        CollectYoungGenerations();
-        var copy = Instantiate(template!, transform, false);
-        level = copy.GetComponent<Level>();
+        Level next;
+        if (TakeLevelAhead(levelIndex, template!) is { } ahead)
+        {
+            // Copied and prepared while the last result showed: switching it on is the whole load.
+            ahead.transform.SetParent(transform, false);
+            next = ahead;
+        }
+        else
+        {
+            // Little of the young generations survives here (the old level has long been old), so collecting them
+            // costs about a millisecond and leaves the copy below a whole allocation budget: the load frame then does
+            // not also pay for a collection that would have to move the freshly made level (~9 ms).
+            CollectYoungGenerations();
+            next = Instantiate(template!, transform, false).GetComponent<Level>()!;
+        }
+        level = next;
         CurrentLevelName = name;
-        level!.Init(this, mainUi?.slider);
+        level.Init(this, mainUi?.slider);
     }
 
     /// <summary>Frames after a level's end before the next level's template is built, past the busy frames of the end itself.</summary>
     const int PrepareLevelAfterFrames = 10;
 
-    /// <summary>Builds the template of the level at <paramref name="index"/> while the won level's result shows, so its load only copies it.</summary>
+    /// <summary>
+    /// Builds the template of the level at <paramref name="index"/> while the won level's result shows and copies it
+    /// ahead, so that its load only switches the copy on.
+    /// </summary>
     IEnumerator CoPrepareLevel(int index)
     {
         for (int i = 0; i < PrepareLevelAfterFrames; i++)
@@ -208,8 +222,10 @@ public partial class Main : Behaviour
         if (levelNames.Length == 0 || CurrentLevelName == "scene")
             yield break;
         Resources.PrepareTemplate(TemplateNameFor(index, levelNames));
-        // Two young collections in the next quiet frames move the new template to the old generation, so the
-        // collection at the load finds little to move.
+        yield return null;
+        yield return CoCopyAhead(index);
+        // Two young collections in the next quiet frames move the new template and its copy to the old generation,
+        // so the collection at the load finds little to move.
         for (int i = 0; i < 2; i++)
         {
             yield return null;

@@ -234,12 +234,15 @@ public sealed class ResourcesTests : IDisposable
         });
 
         Assert.True(Resources.PrepareTemplate("7"));
+        // Looking the built template up (to copy it ahead) is not its load: its lines stay held.
+        var built = Resources.BuiltTemplate("7");
         Debug.Log("the level before ends");
         var template = Resources.Load<GameObject>("7");
         Resources.Load<GameObject>("7");
 
         Assert.Equal(1, builds);
         Assert.NotNull(template);
+        Assert.Same(template, built);
         Assert.Equal(["the level before ends", "wall picture 'w' is missing"], log.Entries.Select(e => e.message));
         Assert.True(Resources.PrepareTemplate("7")); // already built: nothing more
         Assert.Equal(1, builds);
@@ -265,6 +268,7 @@ public sealed class ResourcesTests : IDisposable
         Assert.Empty(log.Entries);
         if (what == "registered again")
             Resources.RegisterTemplate("7", build);
+        Assert.Null(Resources.BuiltTemplate("7"));
         var template = Resources.Load<GameObject>("7");
 
         Assert.Equal(2, builds);

@@ -108,6 +108,34 @@ public class PoolSizingTests
         Assert.All(world.pools.PooledIslandCapacities(), c => Assert.Equal(world.pools.islandSetCapacity, c));
     }
 
+    [Fact]
+    public void PairLists_KeepTheSizeTheirKindNeeded_LoadAfterLoad()
+    {
+        using var host = Host();
+        Ground();
+        var sizes = new List<(int box, int zone)>();
+        for (int load = 0; load < 5; load++)
+        {
+            // Twenty boxes in one trigger: each box has one pair, the trigger twenty.
+            var zone = Box("Zone", new Vector3(0f, 1f, 0f), body: false, trigger: true);
+            zone.transform.localScale = new Vector3(30f, 2f, 2f);
+            var boxes = Enumerable.Range(0, 20).Select(i => Box("Box", new Vector3(i * 1.2f - 12f, 1f, 0f), kinematic: true)).ToList();
+            host.RunFrames(3);
+            Assert.Single(boxes[0].GetComponent<Collider>()!.pairKeys!);
+            sizes.Add((boxes[0].GetComponent<Collider>()!.pairKeys!.Capacity, zone.GetComponent<Collider>()!.pairKeys!.Capacity));
+            foreach (var box in boxes)
+                Object.Destroy(box);
+            Object.Destroy(zone);
+            host.RunFrames(1);
+            GrowDash.Engine.Physics.Physics.TrimExcess();
+        }
+
+        // The zone's list grows once, at the first load; no list grows again after that.
+        Assert.True(sizes[1].zone >= 20, $"the second zone's list has room for {sizes[1].zone} pairs");
+        Assert.All(sizes.Skip(1), s => Assert.Equal(sizes[1], s));
+        Assert.Equal(sizes[0].box, sizes[1].box);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -87,6 +87,24 @@ public sealed class TextureBlockWallTests : IDisposable
     }
 
     [Fact]
+    public void BlocksOfOneColour_ShareOneMaterial_AndEachIsDrawnInItsPixelsColour()
+    {
+        var red = new Color(1f, 0f, 0f, 1f);
+        var blue = new Color(0f, 0f, 1f, 1f);
+        var wall = Wall(Picture(10, 20, (x, _) => x < 3 ? red : blue), CameraAt(new Vector3(0, 5, -20)));
+
+        Assert.Equal(2, wall.Materials.Count);
+        var left = wall.Blocks.Where(b => b.transform.position.X < -1f).ToList();
+        var right = wall.Blocks.Where(b => b.transform.position.X > -1f).ToList();
+        Assert.Equal(60, left.Count);
+        Assert.All(left, b => AssertClose(red, b.GetComponent<MeshRenderer>()!.sharedMaterial!.color));
+        Assert.All(right, b => AssertClose(blue, b.GetComponent<MeshRenderer>()!.sharedMaterial!.color));
+        // A block that asks for its own material gets a copy: the others keep theirs.
+        left[0].GetComponent<MeshRenderer>()!.material.color = Color.white;
+        AssertClose(red, left[1].GetComponent<MeshRenderer>()!.sharedMaterial!.color);
+    }
+
+    [Fact]
     public void Blocks_StayUntilTheWallCrumbles_ThenVanishOnceBelowAndBehindTheView()
     {
         var camera = CameraAt(new Vector3(0, 30, -1));
