@@ -10,10 +10,10 @@ namespace GrowDash.Engine.Physics;
 /// predict a step's cost better than awake bodies: a freshly built stack of standing kinematic blocks is awake and
 /// costs little, a crumbling one costs a few µs per pair single-threaded. Every callback still runs on the main
 /// thread after the step, in the same order either way.
-/// With <see cref="repeatable"/> (the default) the solver runs in Jitter2's deterministic mode: a run gives the
-/// same bodies whichever steps were threaded, but one big pile of touching bodies (one island) is solved by one
-/// thread. Without it, Jitter2's regular solver spreads every island over the threads (a 1000-box pile about
-/// 2.5x faster on 7 threads) and threaded steps differ slightly from run to run.
+/// With <see cref="repeatable"/> (the default) a run gives the same bodies whatever the thread count and whichever
+/// steps were threaded: a big step's contacts are solved by slabs of the pile, each on its own thread
+/// (<see cref="SlabSolver"/>), a smaller one's in Jitter2's deterministic mode. Without it, Jitter2's regular solver
+/// spreads every island over the threads and threaded steps differ slightly from run to run.
 /// Process-wide; a new host starts from the defaults.
 /// </summary>
 public static class PhysicsThreads

@@ -16,6 +16,9 @@ internal sealed partial class PhysicsWorld
     /// <summary>Whether the step under way runs on Jitter2's worker threads (its filters then run concurrently).</summary>
     internal bool steppingThreaded { get; private set; }
 
+    /// <summary>The step from Jitter2's stages with a big pile's contacts solved on every thread (repeatable mode).</summary>
+    internal readonly JitterStep ownStep;
+
     private void StepWorld(float dt)
     {
         bool threaded = PhysicsThreads.UseThreads(world.RawData.ActiveContacts.Length);
@@ -31,7 +34,10 @@ internal sealed partial class PhysicsWorld
             world.SolveMode = mode;
         pairTable.SizeForStep();
         steppingThreaded = threaded;
-        world.Step(dt, threaded);
+        if (ownStep.CanStep)
+            ownStep.Step(dt, threaded);
+        else
+            world.Step(dt, threaded);
         steppingThreaded = false;
         PhysicsStageProfile.Add(world);
         contactsFound.SortByKey();

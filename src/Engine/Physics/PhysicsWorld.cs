@@ -60,6 +60,7 @@ internal sealed partial class PhysicsWorld : SceneModule, IDisposable
         pairTable = new BroadPhasePairTable(world);
         triggers = new TriggerTracker(this);
         transforms = new TransformSync(this);
+        ownStep = new JitterStep(world);
     }
 
     /// <summary>Runs before the other modules' fixed-step work, so they see this step's results.</summary>
@@ -136,6 +137,7 @@ internal sealed partial class PhysicsWorld : SceneModule, IDisposable
             return;
         pools.Settle();
         triggers.ReadyForNextLevel();
+        ownStep.ReadyForNextLevel();
     }
 
     internal void AddCollider(Collider collider)

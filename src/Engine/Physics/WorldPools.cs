@@ -49,6 +49,9 @@ internal sealed class WorldPools
     /// <summary>Most contacts, touching bodies or pairs a body or collider is sized for at creation.</summary>
     internal const int ListCapacityLimit = 256;
 
+    /// <summary>The touching list of a body whose name is known, at least (a list's first growth is to 4).</summary>
+    private const int MinConnections = 4;
+
     /// <summary>The collider's pair list when nothing of its name left the world yet.</summary>
     private const int DefaultPairCapacity = 4;
 
@@ -81,11 +84,13 @@ internal sealed class WorldPools
         if (known.contacts > 0 && freeContactSets.TryPop(out var contacts))
             ContactsOf(jitter) = contacts;
         ContactsOf(jitter).EnsureCapacity(2 * known.contacts);
-        if (known.connections > 0 && freeConnectionLists.TryPop(out var list))
+        // Room for a few moving bodies even when none of its name touched one: another play of the content may.
+        if (freeConnectionLists.TryPop(out var list))
             ConnectionsOf(jitter) = list;
         var connections = ConnectionsOf(jitter);
-        if (connections.Capacity < 2 * known.connections)
-            connections.Capacity = 2 * known.connections;
+        int room = Math.Max(2 * known.connections, MinConnections);
+        if (connections.Capacity < room)
+            connections.Capacity = room;
     }
 
     /// <summary>Most emptied sets and lists kept for bodies to come, of each kind.</summary>

@@ -36,5 +36,12 @@ internal enum JitterFeature
     /// <summary>A continuous body's impulse without a tree re-insertion. Public path: Jitter2's ApplyImpulse.</summary>
     SweptBoxes = 256,
 
-    All = PoolSizing | DeferredQueues | EpaBuffers | IslandSearch | BroadPhasePairTable | ManifoldCount | SweepFlag | IslandWake | SweptBoxes,
+    /// <summary>
+    /// The step run from Jitter2's own stages, a big step's contacts solved by slabs of the pile spread over the threads
+    /// (<see cref="SlabSolver"/>). Public path: Jitter2's step, which solves a whole island on one thread and in
+    /// another order (a different simulation, as repeatable).
+    /// </summary>
+    SlabSolve = 512,
+
+    All = PoolSizing | DeferredQueues | EpaBuffers | IslandSearch | BroadPhasePairTable | ManifoldCount | SweepFlag | IslandWake | SweptBoxes | SlabSolve,
 }

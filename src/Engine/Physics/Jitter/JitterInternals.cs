@@ -20,7 +20,7 @@ namespace GrowDash.Engine.Physics;
 /// reflection here (name and type) before anything calls them.
 /// </para>
 /// </summary>
-internal static class JitterInternals
+internal static partial class JitterInternals
 {
     /// <summary>The Jitter2 version every member below was read from.</summary>
     internal const string Version = "2.13.0";
@@ -90,6 +90,28 @@ internal static class JitterInternals
         new(JitterFeature.IslandWake, "Island.MarkedAsActive", () => Field(typeof(Island), "MarkedAsActive", Instance, typeof(bool))),
         // World: the step length continuous bodies' boxes are swept with.
         new(JitterFeature.SweptBoxes, "World.broadphaseStepDt", () => Field(typeof(World), "broadphaseStepDt", Instance, typeof(float))),
+        // World: the stages of its step, run in its own order with a big step's contact solve spread over the threads (SlabSolver).
+        new(JitterFeature.SlabSolve, "World.timeStep", () => Field(typeof(World), "timeStep", Instance, typeof(TimeStep))),
+        new(JitterFeature.SlabSolve, "TimeStep(float, int)", () => typeof(TimeStep).GetConstructor(Instance | BindingFlags.Public, [typeof(float), typeof(int)])),
+        new(JitterFeature.SlabSolve, "World.detect", () => Field(typeof(World), "detect", Instance, typeof(Action<IDynamicTreeProxy, IDynamicTreeProxy>))),
+        new(JitterFeature.SlabSolve, "World.debugTimings", () => Field(typeof(World), "debugTimings", Instance, typeof(double[]))),
+        new(JitterFeature.SlabSolve, "World.PreStep (field)", () => Field(typeof(World), "PreStep", Instance, typeof(World.WorldStep))),
+        new(JitterFeature.SlabSolve, "World.PostStep (field)", () => Field(typeof(World), "PostStep", Instance, typeof(World.WorldStep))),
+        new(JitterFeature.SlabSolve, "World.PreSubStep (field)", () => Field(typeof(World), "PreSubStep", Instance, typeof(World.WorldStep))),
+        new(JitterFeature.SlabSolve, "World.PostSubStep (field)", () => Field(typeof(World), "PostSubStep", Instance, typeof(World.WorldStep))),
+        new(JitterFeature.SlabSolve, "World.MultiThreadStepLock", () => Field(typeof(World), "MultiThreadStepLock", Static, typeof(Lock))),
+        new(JitterFeature.SlabSolve, "World.DiscoverCcdContacts(bool)", () => StepStage("DiscoverCcdContacts", typeof(bool))),
+        new(JitterFeature.SlabSolve, "World.HandleDeferredArbiters()", () => StepStage("HandleDeferredArbiters")),
+        new(JitterFeature.SlabSolve, "World.CheckDeactivation()", () => StepStage("CheckDeactivation")),
+        new(JitterFeature.SlabSolve, "World.PrepareIslandSolveOrder()", () => StepStage("PrepareIslandSolveOrder")),
+        new(JitterFeature.SlabSolve, "World.IntegrateForces(bool)", () => StepStage("IntegrateForces", typeof(bool))),
+        new(JitterFeature.SlabSolve, "World.SolveIslands(bool, int)", () => StepStage("SolveIslands", typeof(bool), typeof(int))),
+        new(JitterFeature.SlabSolve, "World.IntegrateVelocities(bool)", () => StepStage("IntegrateVelocities", typeof(bool))),
+        new(JitterFeature.SlabSolve, "World.RelaxIslands(bool, int)", () => StepStage("RelaxIslands", typeof(bool), typeof(int))),
+        new(JitterFeature.SlabSolve, "World.RemoveBrokenArbiters()", () => StepStage("RemoveBrokenArbiters")),
+        new(JitterFeature.SlabSolve, "World.UpdateContacts(bool)", () => StepStage("UpdateContacts", typeof(bool))),
+        new(JitterFeature.SlabSolve, "World.ForeachActiveBody(bool)", () => StepStage("ForeachActiveBody", typeof(bool))),
+        new(JitterFeature.SlabSolve, "World.broadphaseStepDt (step)", () => Field(typeof(World), "broadphaseStepDt", Instance, typeof(float))),
     ];
 
     private static JitterFeature found, forcedOff;
@@ -310,6 +332,10 @@ internal static class JitterInternals
 
     private static FieldInfo? Field(Type owner, string name, BindingFlags flags, Type? type) =>
         owner.GetField(name, flags) is { } field && (type is null || field.FieldType == type) ? field : null;
+
+    /// <summary>A stage of the world's step: a private method of the world with these parameters, returning nothing.</summary>
+    private static MethodInfo? StepStage(string name, params Type[] parameters) =>
+        typeof(World).GetMethod(name, Instance, parameters) is { ReturnType: var type } method && type == typeof(void) ? method : null;
 
     private static FieldInfo? StepBag(int i, string name) => stepBags[i] = Field(typeof(World), name, Instance, null);
 
