@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 using Jitter2;
 using Jitter2.Dynamics;
 using Parallel = Jitter2.Parallelization.Parallel;
@@ -104,8 +105,7 @@ internal sealed class SlabSolver
         for (int pass = 0; pass < passes; pass++)
         {
             bool prepare = applyBias && pass == 0;
-            for (int i = 0; i < slabs.contactCount; i++)
-                SolveContact(ref contacts[order[i]], prepare);
+            SolveContacts(contacts, order.AsSpan(0, slabs.contactCount), prepare);
         }
     }
 
@@ -160,9 +160,44 @@ internal sealed class SlabSolver
         var order = slabs.order;
         bool prepare = applyBias && pass == 0;
         var (from, to) = slabs.ItemContacts(item);
-        for (int i = from; i < to; i++)
-            SolveContact(ref contacts[order[i]], prepare);
+        SolveContacts(contacts, order.AsSpan(from, to - from), prepare);
         Volatile.Write(ref finished[at], 1);
+    }
+
+    /// <summary>
+    /// The contacts at these indices in turn. They lie anywhere in Jitter2's buffer: the one after next is fetched
+    /// into the cache ahead, and the bodies of the next one (its handles are in its first line, fetched by then).
+    /// </summary>
+    private void SolveContacts(Span<ContactData> contacts, ReadOnlySpan<int> indices, bool prepare)
+    {
+        for (int i = 0; i < indices.Length; i++)
+        {
+            if (Sse.IsSupported)
+            {
+                if (i + 2 < indices.Length)
+                    FetchContact(ref contacts[indices[i + 2]]);
+                if (i + 1 < indices.Length)
+                    FetchBodies(ref contacts[indices[i + 1]]);
+            }
+            SolveContact(ref contacts[indices[i]], prepare);
+        }
+    }
+
+    private static unsafe void FetchContact(ref ContactData contact)
+    {
+        byte* at = (byte*)Unsafe.AsPointer(ref contact);
+        for (int line = 0; line < sizeof(ContactData); line += 64)
+            Sse.Prefetch0(at + line);
+    }
+
+    private static unsafe void FetchBodies(ref ContactData contact)
+    {
+        byte* body1 = (byte*)Unsafe.AsPointer(ref contact.Body1.Data), body2 = (byte*)Unsafe.AsPointer(ref contact.Body2.Data);
+        for (int line = 0; line < sizeof(RigidBodyData); line += 64)
+        {
+            Sse.Prefetch0(body1 + line);
+            Sse.Prefetch0(body2 + line);
+        }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
