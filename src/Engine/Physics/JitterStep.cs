@@ -23,13 +23,14 @@ internal sealed class JitterStep
     private readonly SlabSolver solver;
     private long lap;
 
+    /// <summary>The most awake contacts and bodies a step had.</summary>
+    private int mostContacts, mostBodies;
+
     internal JitterStep(World world)
     {
         this.world = world;
         solver = new SlabSolver(world);
     }
-
-    private int mostContacts, mostBodies;
 
     /// <summary>
     /// Between loads: room for twice the most awake contacts and bodies a step had so far (at least a big step's), so

@@ -10,8 +10,9 @@ namespace GrowDash.Engine.Physics;
 /// <summary>
 /// Solves a big step's contacts on every thread: they are split into groups by slabs of the pile
 /// (<see cref="ContactSlabs"/>), each group solved in order by the thread that owns its slab, once the groups before
-/// it that touch the same slabs were; groups of different slabs share no moving body and run at once. The work and its order are fixed by the contacts alone, so a run gives the same
-/// bodies bit for bit on any number of threads, and whichever steps were threaded. The same work as Jitter2's
+/// it that touch the same slabs were; groups of different slabs share no moving body and run at once. The work and
+/// its order are fixed by the contacts alone, so a run gives the same bodies bit for bit on any number of threads,
+/// and whichever steps were threaded. The same work as Jitter2's
 /// island solve (warm start, <c>iterations</c> passes with position correction, then after the bodies moved
 /// <c>relaxations</c> passes without), in another order.
 /// Contract: owned by one world's step (<see cref="JitterStep"/>), called on its thread between Jitter2's stages:
@@ -24,10 +25,8 @@ internal sealed class SlabSolver
     private readonly ContactSlabs slabs = new();
     private readonly Action<Parallel.Batch> work;
 
-    private int passes;
-
-    /// <summary>Threads sharing the run under way.</summary>
-    private int threadsNow;
+    /// <summary>The run under way: its passes over the contacts, whether they correct positions, its threads.</summary>
+    private int passes, threadsNow;
     private bool applyBias;
 
     internal SlabSolver(World world)
@@ -35,9 +34,6 @@ internal sealed class SlabSolver
         this.world = world;
         work = Work;
     }
-
-    /// <summary>The split of the current step's contacts.</summary>
-    internal ContactSlabs split => slabs;
 
     /// <summary>Room for steps of up to this many awake contacts and bodies, made between loads.</summary>
     internal void Reserve(int contacts, int bodies) => slabs.Reserve(contacts, bodies);
