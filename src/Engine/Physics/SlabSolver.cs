@@ -62,13 +62,9 @@ internal sealed class SlabSolver
             return;
         }
         int items = passes * slabs.itemCount;
-        if (finished.Length < items)
-        {
-            finished = new int[items * 2];
-            claimed = new int[items * 2];
-        }
-        Array.Clear(finished, 0, items);
-        Array.Clear(claimed, 0, items);
+        if (flags.Length < items * Stride)
+            flags = new int[items * 2 * Stride];
+        Array.Clear(flags, 0, items * Stride);
         threadsNow = threads;
         if (sharesInTurn is not null)
         {
@@ -87,11 +83,13 @@ internal sealed class SlabSolver
     /// </summary>
     internal static int[]? sharesInTurn { get; set; }
 
-    /// <summary>Per item of the run (a group in one pass, pass after pass): set once it was solved.</summary>
-    private int[] finished = new int[256];
+    /// <summary>
+    /// Per item of the run (a group in one pass, pass after pass), a cache line of its own (threads wait on items
+    /// others finish): at <see cref="Stride"/> × item whether a thread took it, one further whether it was solved.
+    /// </summary>
+    private int[] flags = new int[128 * Stride];
 
-    /// <summary>Per item of the run: set by the thread that takes it.</summary>
-    private int[] claimed = new int[256];
+    private const int Stride = 16;
 
     /// <summary>The same work as <see cref="Work"/> on the calling thread alone: the items of each pass one after the other.</summary>
     private void RunAlone()
@@ -108,7 +106,7 @@ internal sealed class SlabSolver
     /// <summary>
     /// One thread's share: first the items of the slabs of thread <paramref name="batch"/>.Start of
     /// <see cref="threadsNow"/> in every pass, in order (a slab stays with one thread, its bodies and contacts in that
-    /// core's cache), then whatever no thread took yet. An item is taken by one thread only (<see cref="claimed"/>) and
+    /// core's cache), then whatever no thread took yet. An item is taken by one thread only (<see cref="flags"/>) and
     /// solved once the items before it that touch its slabs are (<see cref="ContactSlabs.ItemWaitsFor"/>), which a
     /// waiting thread solves itself when nobody took them: Jitter2's pool may run a share late or after another on the
     /// same thread, and the items still get done, by any thread in any share.
@@ -130,7 +128,7 @@ internal sealed class SlabSolver
         }
     }
 
-    private bool Take(int at) => Volatile.Read(ref claimed[at]) == 0 && Interlocked.Exchange(ref claimed[at], 1) == 0;
+    private bool Take(int at) => Volatile.Read(ref flags[at * Stride]) == 0 && Interlocked.Exchange(ref flags[at * Stride], 1) == 0;
 
     /// <summary>Solves item <paramref name="at"/> of the run (taken by this thread) once what it waits for is done.</summary>
     private void Solve(int at)
@@ -141,7 +139,7 @@ internal sealed class SlabSolver
         {
             // An item of this pass (below the item) or the previous one's (at or above it).
             int wait = before < item ? at - item + before : at - item - perPass + before;
-            if (wait < 0 || Volatile.Read(ref finished[wait]) != 0)
+            if (wait < 0 || Volatile.Read(ref flags[wait * Stride + 1]) != 0)
                 continue;
             if (Take(wait))
             {
@@ -149,7 +147,7 @@ internal sealed class SlabSolver
                 continue;
             }
             var spin = new SpinWait();
-            while (Volatile.Read(ref finished[wait]) == 0)
+            while (Volatile.Read(ref flags[wait * Stride + 1]) == 0)
                 spin.SpinOnce(sleep1Threshold: -1);
         }
         var contacts = world.RawData.ActiveContacts;
@@ -157,7 +155,7 @@ internal sealed class SlabSolver
         bool prepare = applyBias && pass == 0;
         var (from, to) = slabs.ItemContacts(item);
         SolveContacts(contacts, order.AsSpan(from, to - from), prepare);
-        Volatile.Write(ref finished[at], 1);
+        Volatile.Write(ref flags[at * Stride + 1], 1);
     }
 
     /// <summary>
