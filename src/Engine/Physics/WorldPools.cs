@@ -152,9 +152,11 @@ internal sealed class WorldPools
 
     /// <summary>A new pair list for a collider, as long as colliders of its name needed before.</summary>
     internal List<long> NewPairList(Collider collider) =>
-        new(PairListCapacity(listCapacities.TryGetValue(collider.gameObject.name, out var known) ? known.pairs : 0));
+        new(PairListCapacity(listCapacities.TryGetValue(collider.gameObject.name, out var known) ? known.pairs : 0, collider.isTrigger));
 
-    static int PairListCapacity(int knownPairs) => knownPairs > 0 ? 2 * knownPairs : DefaultPairCapacity;
+    // A trigger meets every body that passes through it (a pit, several bodies at once): twice the room to start with.
+    static int PairListCapacity(int knownPairs, bool trigger) =>
+        knownPairs > 0 ? 2 * knownPairs : trigger ? 2 * DefaultPairCapacity : DefaultPairCapacity;
 
     /// <summary>
     /// Remembers the capacity a leaving collider's pair list reached, under its object's name, when it had to grow
@@ -166,7 +168,7 @@ internal sealed class WorldPools
         if (collider.pairKeys is not { Capacity: > 0 } keys)
             return;
         ref var known = ref CollectionsMarshal.GetValueRefOrAddDefault(listCapacities, collider.gameObject.name, out _);
-        if (keys.Capacity > PairListCapacity(known.pairs))
+        if (keys.Capacity > PairListCapacity(known.pairs, collider.isTrigger))
             known.pairs = Math.Max(known.pairs, Math.Min(keys.Capacity, ListCapacityLimit));
     }
 
