@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Jitter2;
-using ThreadPool = Jitter2.Parallelization.ThreadPool;
 using static GrowDash.Engine.Physics.JitterInternals;
+using ThreadPool = Jitter2.Parallelization.ThreadPool;
 
 namespace GrowDash.Engine.Physics;
 
