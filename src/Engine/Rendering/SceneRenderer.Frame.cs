@@ -48,6 +48,7 @@ internal sealed partial class SceneRenderer
             DrawCamera(drawOrder[i], width, height, target.framebuffer, shadowCaster: i == drawOrder.Count - 1, asset);
         RestoreState();
         target.End();
+        Mark(8);
         FrameStats.last = new FrameStats(Time.unscaledDeltaTime, (float)watch.Elapsed.TotalMilliseconds, drawCalls, triangles, visibleCount, culledCount);
     }
 
