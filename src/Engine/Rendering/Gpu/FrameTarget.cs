@@ -24,6 +24,8 @@ internal sealed class FrameTarget
     {
         public uint fbo, color, depth;
         public int width, height, samples;
+        /// <summary>Samples the driver keeps a pixel (at least <see cref="samples"/>, the count asked).</summary>
+        public int stored;
     }
 
     /// <summary>The framebuffer the pass draws into (0 = the window).</summary>
@@ -78,7 +80,7 @@ internal sealed class FrameTarget
         if (n <= 1) return false;
         active = SlotFor(n);
         if (!Ensure(ref multisampled[active], n)) return false;
-        samples = n;
+        samples = multisampled[active].stored;
         return true;
     }
 
@@ -137,7 +139,7 @@ internal sealed class FrameTarget
         if (buffer.fbo != 0 && buffer.width == width && buffer.height == height && buffer.samples == sampleCount) return true;
         Release(ref buffer);
         buffer.fbo = sampleCount > 0
-            ? GlNative.CreateSampledFramebuffer(width, height, sampleCount, out buffer.color, out buffer.depth)
+            ? GlNative.CreateSampledFramebuffer(width, height, sampleCount, out buffer.color, out buffer.depth, out buffer.stored)
             : GlNative.CreateFramebuffer(width, height, 0, out buffer.color, out buffer.depth);
         if (buffer.fbo == 0) return false;
         buffer.width = width;

@@ -15,7 +15,7 @@ internal static unsafe partial class GlNative
     public const int TEXTURE_2D = 0x0DE1, TEXTURE_COMPARE_MODE = 0x884C, TEXTURE_COMPARE_FUNC = 0x884D, COMPARE_REF_TO_TEXTURE = 0x884E, LEQUAL = 0x0203;
     public const int CW = 0x0900, CCW = 0x0901, MAX_SAMPLES = 0x8D57, FRAMEBUFFER_COMPLETE = 0x8CD5;
     public const int MAJOR_VERSION = 0x821B, MINOR_VERSION = 0x821C, TRIANGLES = 0x0004, UNSIGNED_SHORT = 0x1403;
-    public const int TEXTURE_2D_MULTISAMPLE = 0x9100, DEPTH_FUNC = 0x0B74, ALWAYS = 0x0207;
+    public const int TEXTURE_2D_MULTISAMPLE = 0x9100, TEXTURE_SAMPLES = 0x9106, DEPTH_FUNC = 0x0B74, ALWAYS = 0x0207;
 
     [LibraryImport("libGL.so.1", EntryPoint = "glXGetProcAddressARB", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr GetProcAddress(string name);
@@ -37,6 +37,7 @@ internal static unsafe partial class GlNative
     static delegate* unmanaged<int, int, int, int, int, byte, void> texImage2DMultisample;
     static delegate* unmanaged<int, int, int, uint, int, void> framebufferTexture2D;
     static delegate* unmanaged<int, void> depthFunc;
+    static delegate* unmanaged<int, int, int, int*, void> getTexLevelParameteriv;
 
     static IntPtr Resolve(string name)
     {
@@ -73,6 +74,7 @@ internal static unsafe partial class GlNative
         texImage2DMultisample = (delegate* unmanaged<int, int, int, int, int, byte, void>)Resolve("glTexImage2DMultisample");
         framebufferTexture2D = (delegate* unmanaged<int, int, int, uint, int, void>)Resolve("glFramebufferTexture2D");
         depthFunc = (delegate* unmanaged<int, void>)Resolve("glDepthFunc");
+        getTexLevelParameteriv = (delegate* unmanaged<int, int, int, int*, void>)Resolve("glGetTexLevelParameteriv");
         loaded = true;
     }
 
@@ -156,17 +158,21 @@ internal static unsafe partial class GlNative
 
     /// <summary>
     /// A multisampled framebuffer whose colour and depth are textures, so that a program can read each sample
-    /// (<c>sampler2DMS</c>); 0 when the driver refuses it.
+    /// (<c>sampler2DMS</c>); 0 when the driver refuses it. <paramref name="storedSamples"/>: the samples the driver
+    /// keeps a pixel, which may be more than asked (llvmpipe keeps four for two).
     /// </summary>
-    public static uint CreateSampledFramebuffer(int width, int height, int samples, out uint colorTexture, out uint depthTexture)
+    public static uint CreateSampledFramebuffer(int width, int height, int samples, out uint colorTexture, out uint depthTexture, out int storedSamples)
     {
         Load();
         uint fbo, color, depth;
+        int stored = 0;
         genFramebuffers(1, &fbo);
         genTextures(1, &color);
         genTextures(1, &depth);
         bindTexture(TEXTURE_2D_MULTISAMPLE, color);
         texImage2DMultisample(TEXTURE_2D_MULTISAMPLE, samples, RGBA8, width, height, 1);
+        getTexLevelParameteriv(TEXTURE_2D_MULTISAMPLE, 0, TEXTURE_SAMPLES, &stored);
+        storedSamples = Math.Max(stored, samples);
         bindTexture(TEXTURE_2D_MULTISAMPLE, depth);
         texImage2DMultisample(TEXTURE_2D_MULTISAMPLE, samples, DEPTH_COMPONENT24, width, height, 1);
         bindTexture(TEXTURE_2D_MULTISAMPLE, 0);
