@@ -60,16 +60,18 @@ internal sealed partial class SceneRenderer
     }
 
     /// <summary>
-    /// Every camera in depth order into the bound target, then the frame into the window. A multisampled frame is
-    /// resolved by <see cref="Composite"/>, which lays the sky under it; the last camera's particles (soft sprites with
-    /// no edge to smooth) then go straight into the resolved picture, one sample a pixel.
+    /// The cameras in depth order into the bound target, from the last one whose clear covers the whole picture
+    /// (those before it would be painted over), then the frame into the window. A multisampled frame is resolved by
+    /// <see cref="Composite"/>, which lays the sky under it; the last camera's particles (soft sprites with no edge
+    /// to smooth) then go straight into the resolved picture, one sample a pixel.
     /// </summary>
     void DrawCameras(FrameTarget target, int width, int height, RenderPipelineAsset asset)
     {
         compositing = target.samples > 1;
         skyCamera = null;
-        int last = drawOrder.Count - 1;
-        for (int i = 0; i <= last; i++)
+        int last = drawOrder.Count - 1, first = last;
+        while (first > 0 && drawOrder[first].clearFlags is not (CameraClearFlags.Skybox or CameraClearFlags.SolidColor)) first--;
+        for (int i = first; i <= last; i++)
             DrawCamera(drawOrder[i], width, height, target.framebuffer, shadowCaster: i == last, asset);
         RestoreState();
         if (target.BeginResolve(out var colorSamples, out var depthSamples))
