@@ -250,11 +250,11 @@ internal static class ShaderSource
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
+        out vec2 fragDisc;            // -1..1 across the sprite
+        flat out vec4 fragColor;      // one colour a particle: flat spares the rasteriser four interpolations a pixel
         void main()
         {
-            fragTexCoord = vertexTexCoord;
+            fragDisc = vertexTexCoord * 2.0 - 1.0;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -263,12 +263,12 @@ internal static class ShaderSource
     /// <summary>The same soft disc as <see cref="GpuCache.ParticleSprite"/>: alpha smoothstep(0, 1, 1 - r), r = 1 at the rim.</summary>
     public const string SpriteFragment = """
         #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
+        in vec2 fragDisc;
+        flat in vec4 fragColor;
         out vec4 finalColor;
         void main()
         {
-            float a = clamp(1.0 - length(fragTexCoord * 2.0 - 1.0), 0.0, 1.0);
+            float a = clamp(1.0 - length(fragDisc), 0.0, 1.0);
             finalColor = vec4(fragColor.rgb, fragColor.a * a * a * (3.0 - 2.0 * a));
         }
         """;
