@@ -11,8 +11,9 @@ namespace GrowDash.Bench;
 /// <summary>
 /// A still, lit and shadowed cube field under a gradient sky, drawn in a real window and saved as
 /// <c>DIR/look.png</c>, with <c>DIR/probes.txt</c> naming pixels worth checking ("name x y r g b", expected
-/// colour in 0–255 where one is known, else -1): the end-to-end rendering test reads both.
-/// <c>render-look --out DIR</c>
+/// colour in 0–255 where one is known, else -1): the end-to-end rendering test reads both. A soft cloud sprite
+/// hangs behind the pillar's top, half over the sky. <c>--msaa N</c> draws it with N samples a pixel.
+/// <c>render-look --out DIR [--msaa N]</c>
 /// </summary>
 public sealed class RenderLookBench : IBench
 {
@@ -27,7 +28,7 @@ public sealed class RenderLookBench : IBench
         int at = Array.IndexOf(args, "--out");
         if (at < 0 || at + 1 >= args.Length)
         {
-            Console.Error.WriteLine("usage: render-look --out DIR");
+            Console.Error.WriteLine("usage: render-look --out DIR [--msaa N]");
             return 2;
         }
         var folder = Directory.CreateDirectory(args[at + 1]).FullName;
@@ -36,6 +37,9 @@ public sealed class RenderLookBench : IBench
         Raylib.InitWindow(Screen.DefaultWidth, Screen.DefaultHeight, "render look");
         try
         {
+            int msaaAt = Array.IndexOf(args, "--msaa");
+            if (msaaAt >= 0 && msaaAt + 1 < args.Length)
+                GraphicsSettings.renderPipelineAsset = new RenderPipelineAsset("look", 1024, int.Parse(args[msaaAt + 1], CultureInfo.InvariantCulture));
             var camera = Build();
             var loop = host.engineLoop;
             for (int f = 0; f < 20; f++)
@@ -85,10 +89,29 @@ public sealed class RenderLookBench : IBench
         Block(new Vector3(1.9f, 0.5f, 1.5f), Vector3.One, Color.red);
         Block(new Vector3(-1.9f, 0.5f, 1.5f), Vector3.One, Color.blue);
 
+        Cloud(CloudPosition);
+
         var camera = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         camera.transform.position = new Vector3(0, 3.2f, -5.5f);
         camera.transform.LookAt(new Vector3(0, 0.8f, 4));
         return camera;
+    }
+
+    static readonly Vector3 CloudPosition = new(0.7f, 3.3f, 7f);
+
+    static void Cloud(Vector3 position)
+    {
+        var go = new GameObject("Cloud");
+        go.transform.position = position;
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.shape.enabled = false;
+        var main = ps.main;
+        main.startSpeed = 0f;
+        main.startLifetime = 100f;
+        main.startSize = 3f;
+        main.startColor = new Color(1f, 1f, 1f, 0.8f);
+        go.AddComponent<ParticleSystemRenderer>();
+        ps.Emit(1);
     }
 
     static void Block(Vector3 position, Vector3 scale, Color color)
@@ -117,6 +140,10 @@ public sealed class RenderLookBench : IBench
         yield return Line("right-red", camera.WorldToScreenPoint(new Vector3(1.9f, 0.5f, 1f)));
         yield return Line("left-blue", camera.WorldToScreenPoint(new Vector3(-1.9f, 0.5f, 1f)));
         yield return Line("sky-top", new Vector3(Screen.width / 2f, 4, 0), SkyTop);
+        yield return Line("cloud", camera.WorldToScreenPoint(CloudPosition));
+        // the pillar's sunlit front, where the cloud hangs behind it and well below the cloud
+        yield return Line("pillar-top", camera.WorldToScreenPoint(new Vector3(0, 2.8f, 3.5f)));
+        yield return Line("pillar-low", camera.WorldToScreenPoint(new Vector3(0, 1.2f, 3.5f)));
         // a pixel at the left edge just above the horizon: below the band, so the pure bottom colour
         for (int y = Screen.height / 2; y > 0; y--)
         {

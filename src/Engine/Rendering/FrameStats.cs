@@ -15,9 +15,9 @@ public readonly record struct FrameStats(float frameTime, float renderMillisecon
     public static FrameStats last { get; internal set; }
 
     /// <summary>Names of the 3D frame's passes, in order, for <see cref="passMilliseconds"/>.</summary>
-    public static readonly string[] passNames = ["collect", "upload", "shadows", "clear", "opaque", "sky", "transparent", "particles"];
+    public static readonly string[] passNames = ["collect", "upload", "shadows", "clear", "opaque", "sky", "transparent", "particles", "resolve"];
 
-    static readonly double[] passes = new double[8];
+    static readonly double[] passes = new double[9];
 
     /// <summary>
     /// For benchmarks: when set, the renderer waits for the GL driver to finish each pass of the 3D frame and

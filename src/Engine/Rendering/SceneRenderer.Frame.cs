@@ -44,10 +44,7 @@ internal sealed partial class SceneRenderer
         if (framesDrawn++ > 0 && GraphicsSettings.NextWarmUp(asset.msaaSampleCount) is var warm and > 1)
             WarmUp(target, warm, width, height, windowWidth, windowHeight, asset);
         target.Begin(width, height, windowWidth, windowHeight, asset.msaaSampleCount);
-        for (int i = 0; i < drawOrder.Count; i++)
-            DrawCamera(drawOrder[i], width, height, target.framebuffer, shadowCaster: i == drawOrder.Count - 1, asset);
-        RestoreState();
-        target.End();
+        DrawCameras(target, width, height, asset);
         FrameStats.last = new FrameStats(Time.unscaledDeltaTime, (float)watch.Elapsed.TotalMilliseconds, drawCalls, triangles, visibleCount, culledCount);
     }
 
@@ -58,23 +55,51 @@ internal sealed partial class SceneRenderer
     void WarmUp(FrameTarget target, int samples, int width, int height, int windowWidth, int windowHeight, RenderPipelineAsset asset)
     {
         if (!target.BeginWarmUp(width, height, windowWidth, windowHeight, samples)) return;
-        for (int i = 0; i < drawOrder.Count; i++)
-            DrawCamera(drawOrder[i], width, height, target.framebuffer, shadowCaster: i == drawOrder.Count - 1, asset);
-        RestoreState();
-        target.End();
+        DrawCameras(target, width, height, asset);
         drawCalls = triangles = visibleCount = culledCount = 0;
     }
+
+    /// <summary>
+    /// The cameras in depth order into the bound target, from the last one whose clear covers the whole picture
+    /// (those before it would be painted over), then the frame into the window. A multisampled frame is resolved by
+    /// <see cref="Composite"/>, which lays the sky under it; the last camera's particles (soft sprites with no edge
+    /// to smooth) then go straight into the resolved picture, one sample a pixel.
+    /// </summary>
+    void DrawCameras(FrameTarget target, int width, int height, RenderPipelineAsset asset)
+    {
+        compositing = target.samples > 1;
+        skyCamera = null;
+        int last = drawOrder.Count - 1, first = last;
+        while (first > 0 && drawOrder[first].clearFlags is not (CameraClearFlags.Skybox or CameraClearFlags.SolidColor)) first--;
+        for (int i = first; i <= last; i++)
+            DrawCamera(drawOrder[i], width, height, target.framebuffer, shadowCaster: i == last, asset);
+        RestoreState();
+        if (target.BeginResolve(out var colorSamples, out var depthSamples))
+        {
+            Composite(colorSamples, depthSamples, target.samples);
+            Mark(8);
+            var camera = drawOrder[last];
+            DrawParticles(camera, camera.viewMatrix, camera.projectionMatrix);
+            RestoreState();
+            Mark(7);
+        }
+        target.End();
+        Mark(8);
+    }
+
+    /// <summary>True while the frame is multisampled: the sky waits for the resolve and the last camera's particles follow it.</summary>
+    bool compositing;
 
     int framesDrawn;
     readonly Stopwatch passWatch = new();
     bool timingPasses;
 
-    /// <summary>With <see cref="FrameStats.timePasses"/>: waits for the driver and books the time since the last mark to pass <paramref name="pass"/>.</summary>
+    /// <summary>With <see cref="FrameStats.timePasses"/>: waits for the driver and adds the time since the last mark to pass <paramref name="pass"/>.</summary>
     void Mark(int pass)
     {
         if (!timingPasses) return;
         GlNative.Finish();
-        FrameStats.passBuffer[pass] = passWatch.Elapsed.TotalMilliseconds;
+        FrameStats.passBuffer[pass] += passWatch.Elapsed.TotalMilliseconds;
         passWatch.Restart();
     }
 
@@ -84,6 +109,7 @@ internal sealed partial class SceneRenderer
         if (timingPasses)
         {
             GlNative.Finish();
+            Array.Clear(FrameStats.passBuffer);
             passWatch.Restart();
         }
         var view = camera.viewMatrix;
@@ -132,7 +158,7 @@ internal sealed partial class SceneRenderer
         Mark(5);
         DrawLit(camera, viewProj, light, sampleShadows, transparent: true);
         Mark(6);
-        DrawParticles(camera, view, projection);
+        if (!(compositing && shadowCaster)) DrawParticles(camera, view, projection);
         Mark(7);
 
         if (shadowsOn)

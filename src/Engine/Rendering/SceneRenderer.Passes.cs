@@ -23,9 +23,69 @@ internal sealed partial class SceneRenderer
         var bg = flags == CameraClearFlags.SolidColor ? camera.backgroundColor : RenderSettings.fogColor;
         Rlgl.ClearColor(ToByte(bg.r), ToByte(bg.g), ToByte(bg.b), 255);
         Rlgl.EnableDepthMask();
+        bool sky = flags == CameraClearFlags.Skybox && SkyFor(camera) is not null;
+        if (sky && compositing)
+        {
+            // transparent: alpha then counts what covers the sky the resolve lays under the frame
+            Rlgl.ClearColor(0, 0, 0, 0);
+            Rlgl.ClearScreenBuffers();
+            skyCamera = camera;
+            skyViewProj = viewProj;
+            return;
+        }
         // the sky pass paints every pixel nothing else covers, so its colour clear would be filled twice
-        if (flags == CameraClearFlags.Depth || (flags == CameraClearFlags.Skybox && SkyFor(camera) is not null)) ClearDepthOnly();
+        if (flags == CameraClearFlags.Depth || sky) ClearDepthOnly();
         else Rlgl.ClearScreenBuffers();
+        // an opaque clear covers the sky of an earlier camera
+        if (flags != CameraClearFlags.Depth) skyCamera = null;
+    }
+
+    /// <summary>The camera whose sky the resolve of a multisampled frame lays under it (null: none), with its view-projection.</summary>
+    Camera? skyCamera;
+    Matrix4x4 skyViewProj;
+
+    /// <summary>
+    /// Resolves the multisampled frame into the bound single-sampled picture: each pixel's samples averaged, the
+    /// sky of <see cref="skyCamera"/> added where they leave it uncovered, sample 0's depth kept for the draws after.
+    /// </summary>
+    void Composite(uint colorSamples, uint depthSamples, int samples)
+    {
+        var program = GpuCache.CompositeProgram(samples);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        int depthFunc = GlNative.DepthFunc();
+        GlNative.SetDepthFunc(GlNative.ALWAYS);
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        program.Enable();
+        GlNative.BindMultisampleTexture(0, colorSamples);
+        GlNative.BindMultisampleTexture(1, depthSamples);
+        GpuProgram.SetInt(program["colorSamples"], 0);
+        GpuProgram.SetInt(program["depthSamples"], 1);
+        var sky = skyCamera is { } c ? SkyFor(c) : null;
+        GpuProgram.SetInt(program["hasSky"], sky is null ? 0 : 1);
+        if (sky is not null) SetSkyUniforms(program, sky, skyViewProj);
+        else GpuProgram.SetMatrix(program["invViewProj"], Matrix4x4.Identity);
+        GpuCache.DrawScreenQuad();
+        drawCalls++;
+        GlNative.BindMultisampleTexture(1, 0);
+        GlNative.BindMultisampleTexture(0, 0);
+        Rlgl.DisableShader();
+        GlNative.SetDepthFunc(depthFunc);
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void SetSkyUniforms(GpuProgram program, Material sky, Matrix4x4 viewProj)
+    {
+        Matrix4x4.Invert(viewProj, out var inverse);
+        GpuProgram.SetMatrix(program["invViewProj"], inverse);
+        var top = sky.GetColor(Shader.Color1Id);
+        var bottom = sky.HasProperty(Shader.Color2Id) ? sky.GetColor(Shader.Color2Id) : top;
+        GpuProgram.SetVector(program["colorTop"], (Vector4)top);
+        GpuProgram.SetVector(program["colorBottom"], (Vector4)bottom);
+        float low = sky.HasProperty(LowId) ? sky.GetFloat(LowId) : -0.6f, high = sky.HasProperty(HighId) ? sky.GetFloat(HighId) : 0.4f;
+        GpuProgram.SetVector(program["band"], new Vector2(low, Math.Max(high, low + 0.01f)));
     }
 
     /// <summary>
@@ -34,20 +94,13 @@ internal sealed partial class SceneRenderer
     /// </summary>
     void DrawSky(Camera camera, Matrix4x4 viewProj)
     {
-        if (camera.clearFlags != CameraClearFlags.Skybox || SkyFor(camera) is not { } sky) return;
+        if (compositing || camera.clearFlags != CameraClearFlags.Skybox || SkyFor(camera) is not { } sky) return;
         var program = GpuCache.skyProgram;
-        Matrix4x4.Invert(viewProj, out var inverse);
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         program.Enable();
-        GpuProgram.SetMatrix(program["invViewProj"], inverse);
-        var top = sky.GetColor(Shader.Color1Id);
-        var bottom = sky.HasProperty(Shader.Color2Id) ? sky.GetColor(Shader.Color2Id) : top;
-        GpuProgram.SetVector(program["colorTop"], (Vector4)top);
-        GpuProgram.SetVector(program["colorBottom"], (Vector4)bottom);
-        float low = sky.HasProperty(LowId) ? sky.GetFloat(LowId) : -0.6f, high = sky.HasProperty(HighId) ? sky.GetFloat(HighId) : 0.4f;
-        GpuProgram.SetVector(program["band"], new Vector2(low, Math.Max(high, low + 0.01f)));
+        SetSkyUniforms(program, sky, viewProj);
         GpuCache.DrawScreenQuad();
         drawCalls++;
         Rlgl.DisableShader();
@@ -61,6 +114,16 @@ internal sealed partial class SceneRenderer
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(true, true, true, true);
+    }
+
+    const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    /// <summary>Alpha blending whose alpha adds up coverage (a + dst.a (1 - a)), so that a sky laid under the frame later shows through by what is left.</summary>
+    static void BlendOver()
+    {
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
     }
 
     static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
@@ -88,10 +151,10 @@ internal sealed partial class SceneRenderer
         var program = GpuCache.litProgram;
         SetLitUniforms(program, camera, viewProj, light, sampleShadows);
 
+        GpuProgram.SetInt(program["transparent"], transparent ? 1 : 0);
         if (transparent)
         {
-            Rlgl.EnableColorBlend();
-            Rlgl.SetBlendMode(BlendMode.Alpha);
+            BlendOver();
             Rlgl.DisableDepthMask();
         }
         foreach (var batch in batches)

@@ -5,7 +5,8 @@ namespace GrowDash.Engine.Rendering.Gpu;
 /// <summary>
 /// Where the 3D pass draws: straight into the window when the render size equals the window and no
 /// multisampling is asked for (the fast path on a software renderer); otherwise into framebuffers of our
-/// own (multisampled when asked, resolved by a blit) whose colour is blitted, scaled, over the window.
+/// own: multisampled when asked (colour and depth textures, resolved by the renderer's own pass into the window, or
+/// into a single-sampled buffer blitted, scaled, over the window when the sizes differ), or single-sampled and blitted.
 /// Blits copy without blending, so the target's alpha never shows through. The multisampled buffers of the last few
 /// sample counts are kept, so that a count met again needs no new storage (fresh storage is a software renderer's
 /// page faults on the frame of the switch). Owned by <see cref="GpuCache"/>.
@@ -17,11 +18,14 @@ internal sealed class FrameTarget
     Buffer single;
     bool msaaRefused;
     int width, height, windowWidth, windowHeight;
+    bool resolved;
 
     struct Buffer
     {
         public uint fbo, color, depth;
         public int width, height, samples;
+        /// <summary>Samples the driver keeps a pixel (at least <see cref="samples"/>, the count asked).</summary>
+        public int stored;
     }
 
     /// <summary>The framebuffer the pass draws into (0 = the window).</summary>
@@ -76,7 +80,7 @@ internal sealed class FrameTarget
         if (n <= 1) return false;
         active = SlotFor(n);
         if (!Ensure(ref multisampled[active], n)) return false;
-        samples = n;
+        samples = multisampled[active].stored;
         return true;
     }
 
@@ -92,21 +96,40 @@ internal sealed class FrameTarget
         return empty >= 0 ? empty : (active + 1) % multisampled.Length;
     }
 
-    /// <summary>Resolves and shows the frame in the window; leaves the window bound with its own viewport.</summary>
+    /// <summary>
+    /// For a multisampled frame: binds the single-sampled picture its samples resolve into (the window when the
+    /// sizes agree, else a buffer of the render size that <see cref="End"/> scales over the window) and gives the
+    /// sample textures to read; false when the frame is not multisampled.
+    /// </summary>
+    public bool BeginResolve(out uint colorSamples, out uint depthSamples)
+    {
+        Rlgl.DrawRenderBatchActive();
+        colorSamples = depthSamples = 0;
+        if (samples <= 1 || framebuffer == 0) return false;
+        colorSamples = multisampled[active].color;
+        depthSamples = multisampled[active].depth;
+        // should the scaled copy's buffer be refused, the picture is drawn at its own size into the window's corner
+        uint into = width != windowWidth || height != windowHeight ? (Ensure(ref single, 0) ? single.fbo : 0) : 0;
+        if (into == 0) Rlgl.DisableFramebuffer();
+        else Rlgl.EnableFramebuffer(into);
+        framebuffer = into;
+        Rlgl.Viewport(0, 0, width, height);
+        resolved = true;
+        return true;
+    }
+
+    /// <summary>Shows the frame in the window (resolving it by a blit unless <see cref="BeginResolve"/> did); leaves the window bound with its own viewport.</summary>
     public void End()
     {
         Rlgl.DrawRenderBatchActive();
-        if (framebuffer == 0) return;
-        bool sameSize = width == windowWidth && height == windowHeight;
-        if (samples > 1 && !sameSize && Ensure(ref single, 0))
+        bool wasResolved = resolved;
+        resolved = false;
+        if (framebuffer == 0)
         {
-            GlNative.BlitColor(multisampled[active].fbo, width, height, single.fbo, width, height);
-            GlNative.BlitColor(single.fbo, width, height, 0, windowWidth, windowHeight);
+            if (wasResolved) Rlgl.Viewport(0, 0, windowWidth, windowHeight);
+            return;
         }
-        else
-        {
-            GlNative.BlitColor(framebuffer, width, height, 0, windowWidth, windowHeight);
-        }
+        GlNative.BlitColor(framebuffer, width, height, 0, windowWidth, windowHeight);
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);
     }
@@ -115,7 +138,9 @@ internal sealed class FrameTarget
     {
         if (buffer.fbo != 0 && buffer.width == width && buffer.height == height && buffer.samples == sampleCount) return true;
         Release(ref buffer);
-        buffer.fbo = GlNative.CreateFramebuffer(width, height, sampleCount, out buffer.color, out buffer.depth);
+        buffer.fbo = sampleCount > 0
+            ? GlNative.CreateSampledFramebuffer(width, height, sampleCount, out buffer.color, out buffer.depth, out buffer.stored)
+            : GlNative.CreateFramebuffer(width, height, 0, out buffer.color, out buffer.depth);
         if (buffer.fbo == 0) return false;
         buffer.width = width;
         buffer.height = height;
@@ -131,7 +156,8 @@ internal sealed class FrameTarget
 
     static void Release(ref Buffer buffer)
     {
-        if (buffer.fbo != 0) GlNative.DeleteFramebuffer(buffer.fbo, buffer.color, buffer.depth);
+        if (buffer.fbo != 0 && buffer.samples > 0) GlNative.DeleteSampledFramebuffer(buffer.fbo, buffer.color, buffer.depth);
+        else if (buffer.fbo != 0) GlNative.DeleteFramebuffer(buffer.fbo, buffer.color, buffer.depth);
         buffer = default;
     }
 

@@ -15,6 +15,7 @@ internal static unsafe partial class GlNative
     public const int TEXTURE_2D = 0x0DE1, TEXTURE_COMPARE_MODE = 0x884C, TEXTURE_COMPARE_FUNC = 0x884D, COMPARE_REF_TO_TEXTURE = 0x884E, LEQUAL = 0x0203;
     public const int CW = 0x0900, CCW = 0x0901, MAX_SAMPLES = 0x8D57, FRAMEBUFFER_COMPLETE = 0x8CD5;
     public const int MAJOR_VERSION = 0x821B, MINOR_VERSION = 0x821C, TRIANGLES = 0x0004, UNSIGNED_SHORT = 0x1403;
+    public const int TEXTURE_2D_MULTISAMPLE = 0x9100, TEXTURE_SAMPLES = 0x9106, DEPTH_FUNC = 0x0B74, ALWAYS = 0x0207;
 
     [LibraryImport("libGL.so.1", EntryPoint = "glXGetProcAddressARB", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr GetProcAddress(string name);
@@ -32,6 +33,11 @@ internal static unsafe partial class GlNative
     static delegate* unmanaged<void> finish;
     static delegate* unmanaged<int, int, int, void> texParameteri;
     static delegate* unmanaged<int, int, int, void*, int, uint, void> drawElementsInstancedBaseInstance;
+    static delegate* unmanaged<int, uint*, void> genTextures, deleteTextures;
+    static delegate* unmanaged<int, int, int, int, int, byte, void> texImage2DMultisample;
+    static delegate* unmanaged<int, int, int, uint, int, void> framebufferTexture2D;
+    static delegate* unmanaged<int, void> depthFunc;
+    static delegate* unmanaged<int, int, int, int*, void> getTexLevelParameteriv;
 
     static IntPtr Resolve(string name)
     {
@@ -63,6 +69,12 @@ internal static unsafe partial class GlNative
         getIntegerv(MINOR_VERSION, &minor);
         if (major > 4 || (major == 4 && minor >= 2))
             drawElementsInstancedBaseInstance = (delegate* unmanaged<int, int, int, void*, int, uint, void>)Resolve("glDrawElementsInstancedBaseInstance");
+        genTextures = (delegate* unmanaged<int, uint*, void>)Resolve("glGenTextures");
+        deleteTextures = (delegate* unmanaged<int, uint*, void>)Resolve("glDeleteTextures");
+        texImage2DMultisample = (delegate* unmanaged<int, int, int, int, int, byte, void>)Resolve("glTexImage2DMultisample");
+        framebufferTexture2D = (delegate* unmanaged<int, int, int, uint, int, void>)Resolve("glFramebufferTexture2D");
+        depthFunc = (delegate* unmanaged<int, void>)Resolve("glDepthFunc");
+        getTexLevelParameteriv = (delegate* unmanaged<int, int, int, int*, void>)Resolve("glGetTexLevelParameteriv");
         loaded = true;
     }
 
@@ -142,6 +154,71 @@ internal static unsafe partial class GlNative
         DeleteFramebuffer(fbo, color, depth);
         colorBuffer = depthBuffer = 0;
         return 0;
+    }
+
+    /// <summary>
+    /// A multisampled framebuffer whose colour and depth are textures, so that a program can read each sample
+    /// (<c>sampler2DMS</c>); 0 when the driver refuses it. <paramref name="storedSamples"/>: the samples the driver
+    /// keeps a pixel, which may be more than asked (llvmpipe keeps four for two).
+    /// </summary>
+    public static uint CreateSampledFramebuffer(int width, int height, int samples, out uint colorTexture, out uint depthTexture, out int storedSamples)
+    {
+        Load();
+        uint fbo, color, depth;
+        int stored = 0;
+        genFramebuffers(1, &fbo);
+        genTextures(1, &color);
+        genTextures(1, &depth);
+        bindTexture(TEXTURE_2D_MULTISAMPLE, color);
+        texImage2DMultisample(TEXTURE_2D_MULTISAMPLE, samples, RGBA8, width, height, 1);
+        getTexLevelParameteriv(TEXTURE_2D_MULTISAMPLE, 0, TEXTURE_SAMPLES, &stored);
+        storedSamples = Math.Max(stored, samples);
+        bindTexture(TEXTURE_2D_MULTISAMPLE, depth);
+        texImage2DMultisample(TEXTURE_2D_MULTISAMPLE, samples, DEPTH_COMPONENT24, width, height, 1);
+        bindTexture(TEXTURE_2D_MULTISAMPLE, 0);
+        bindFramebuffer(FRAMEBUFFER, fbo);
+        framebufferTexture2D(FRAMEBUFFER, COLOR_ATTACHMENT0, TEXTURE_2D_MULTISAMPLE, color, 0);
+        framebufferTexture2D(FRAMEBUFFER, DEPTH_ATTACHMENT, TEXTURE_2D_MULTISAMPLE, depth, 0);
+        bool complete = checkFramebufferStatus(FRAMEBUFFER) == FRAMEBUFFER_COMPLETE;
+        bindFramebuffer(FRAMEBUFFER, 0);
+        colorTexture = color;
+        depthTexture = depth;
+        if (complete) return fbo;
+        DeleteSampledFramebuffer(fbo, color, depth);
+        colorTexture = depthTexture = 0;
+        return 0;
+    }
+
+    public static void DeleteSampledFramebuffer(uint fbo, uint colorTexture, uint depthTexture)
+    {
+        Load();
+        deleteTextures(1, &colorTexture);
+        deleteTextures(1, &depthTexture);
+        deleteFramebuffers(1, &fbo);
+    }
+
+    /// <summary>Binds a multisampled texture to texture unit <paramref name="slot"/> (0 unbinds); leaves unit 0 active.</summary>
+    public static void BindMultisampleTexture(int slot, uint texture)
+    {
+        Load();
+        Raylib_cs.Rlgl.ActiveTextureSlot(slot);
+        bindTexture(TEXTURE_2D_MULTISAMPLE, texture);
+        Raylib_cs.Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>The depth comparison in use (GL enum), to be given back to <see cref="SetDepthFunc"/>.</summary>
+    public static int DepthFunc()
+    {
+        Load();
+        int f = 0;
+        getIntegerv(DEPTH_FUNC, &f);
+        return f;
+    }
+
+    public static void SetDepthFunc(int func)
+    {
+        Load();
+        depthFunc(func);
     }
 
     public static void DeleteFramebuffer(uint fbo, uint color, uint depth)

@@ -12,6 +12,7 @@ internal static class GpuCache
     static readonly Dictionary<Mesh, GpuModel> meshes = new();
     static readonly Dictionary<Texture2D, (uint id, int version)> textures = new();
     static GpuProgram? lit, depth, sky, litFaces, depthFaces, sprite;
+    static readonly Dictionary<int, GpuProgram> composites = new();
     static GpuMesh? quad;
     static InstanceBuffer? quadInstance;
     static uint particleTexture;
@@ -22,7 +23,7 @@ internal static class GpuCache
     public static bool loaded { get; private set; }
 
     public static GpuProgram litProgram => lit ??= Load(() => new GpuProgram(ShaderSource.LitVertex, ShaderSource.LitFragment,
-        "viewProj", "lightViewProj", "texture0", "shadowMap", "useTexture", "unlit", "flatNormals", "faceMasks", "shadowNormalOffset", "lightDir", "lightColor", "ambientSky", "ambientGround",
+        "viewProj", "lightViewProj", "texture0", "shadowMap", "useTexture", "unlit", "flatNormals", "transparent", "faceMasks", "shadowNormalOffset", "lightDir", "lightColor", "ambientSky", "ambientGround",
         "shadowStrength", "shadowTexel", "shadowDistance", "cameraPos", "fogColor", "fogRange"));
 
     public static GpuProgram litFaceProgram => litFaces ??= Load(() => new GpuProgram(ShaderSource.LitFaceVertex, ShaderSource.LitFaceFragment,
@@ -42,6 +43,16 @@ internal static class GpuCache
 
     public static GpuProgram skyProgram => sky ??= Load(() => new GpuProgram(ShaderSource.SkyVertex, ShaderSource.SkyFragment,
         "invViewProj", "colorTop", "colorBottom", "band"));
+
+    /// <summary>Resolves a frame of <paramref name="samples"/> samples with the sky under it; drawn over the screen quad.</summary>
+    public static GpuProgram CompositeProgram(int samples)
+    {
+        return composites.TryGetValue(samples, out var program) ? program : composites[samples] = NewComposite(samples);
+    }
+
+    // apart from CompositeProgram, whose every call would otherwise allocate the lambda's captured count
+    static GpuProgram NewComposite(int samples) => Load(() => new GpuProgram(ShaderSource.SkyVertex, ShaderSource.CompositeFragment(samples),
+        "invViewProj", "colorTop", "colorBottom", "band", "colorSamples", "depthSamples", "hasSky"));
 
     /// <summary>Draws the screen-filling quad (one instance) with the program already enabled.</summary>
     public static void DrawScreenQuad()
@@ -139,6 +150,8 @@ internal static class GpuCache
         lit?.Unload();
         depth?.Unload();
         sky?.Unload();
+        foreach (var program in composites.Values) program.Unload();
+        composites.Clear();
         litFaces?.Unload();
         depthFaces?.Unload();
         sprite?.Unload();

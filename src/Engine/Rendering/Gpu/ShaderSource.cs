@@ -113,7 +113,6 @@ internal static class ShaderSource
         out vec3 fragDark;            // colour in full shadow, fogged
         out vec3 fragBright;          // colour in full light, fogged
         out float fragFade;           // shadow strength left: 1 near, 0 past the shadow distance (clamped per pixel)
-        flat out float fragAlpha;
         flat out float fragReceives;  // 1 when a shadow lookup applies (receives, faces the light)
         flat out float fragBias;
         void main()
@@ -132,7 +131,6 @@ internal static class ShaderSource
             fragDark = dark;
             fragBright = bright;
             fragFade = (shadowDistance - dist) / (0.2 * shadowDistance);
-            fragAlpha = instanceColor.a;
             fragReceives = instanceEmission.w > 0.5 && ndl > 0.0 ? 1.0 : 0.0;
             fragBias = shadowTexel * (1.0 + 2.0 * (1.0 - ndl));
             fragShadow = (lightViewProj * vec4(vertexPosition - instanceMotion + n * shadowNormalOffset, 1.0)).xyz;
@@ -146,7 +144,6 @@ internal static class ShaderSource
         in vec3 fragDark;
         in vec3 fragBright;
         in float fragFade;
-        flat in float fragAlpha;
         flat in float fragReceives;
         flat in float fragBias;
         uniform sampler2DShadow shadowMap;
@@ -165,7 +162,7 @@ internal static class ShaderSource
             // the same soft shoulder as the other lit surfaces
             vec3 over = max(color - 0.8, 0.0);
             color = min(color, 0.8) + over * inversesqrt(1.0 + 25.0 * over * over);
-            finalColor = vec4(color, fragAlpha);
+            finalColor = vec4(color, 1.0);   // opaque only: alpha is coverage for the sky laid under a multisampled frame
         }
         """;
 
@@ -192,6 +189,7 @@ internal static class ShaderSource
         uniform int useTexture;
         uniform int unlit;
         uniform int flatNormals;      // welded geometry: the face normal from screen-space derivatives
+        uniform int transparent;      // 0: alpha 1 (opaque surfaces cover the sky laid under a multisampled frame)
         uniform float shadowNormalOffset; // world units along the normal before the shadow lookup
         uniform vec3 lightDir;        // direction the light travels, world space, normalised
         uniform vec3 lightColor;      // colour x intensity
@@ -241,7 +239,7 @@ internal static class ShaderSource
             // at a fraction of its cost): bright pastels keep their hue
             vec3 over = max(color - 0.8, 0.0);
             color = min(color, 0.8) + over * inversesqrt(1.0 + 25.0 * over * over);
-            finalColor = vec4(color, base.a);
+            finalColor = vec4(color, transparent != 0 ? base.a : 1.0);
         }
         """;
 
@@ -252,11 +250,11 @@ internal static class ShaderSource
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
+        out vec2 fragDisc;            // -1..1 across the sprite
+        flat out vec4 fragColor;      // one colour a particle: flat spares the rasteriser four interpolations a pixel
         void main()
         {
-            fragTexCoord = vertexTexCoord;
+            fragDisc = vertexTexCoord * 2.0 - 1.0;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -265,12 +263,12 @@ internal static class ShaderSource
     /// <summary>The same soft disc as <see cref="GpuCache.ParticleSprite"/>: alpha smoothstep(0, 1, 1 - r), r = 1 at the rim.</summary>
     public const string SpriteFragment = """
         #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
+        in vec2 fragDisc;
+        flat in vec4 fragColor;
         out vec4 finalColor;
         void main()
         {
-            float a = clamp(1.0 - length(fragTexCoord * 2.0 - 1.0), 0.0, 1.0);
+            float a = clamp(1.0 - length(fragDisc), 0.0, 1.0);
             finalColor = vec4(fragColor.rgb, fragColor.a * a * a * (3.0 - 2.0 * a));
         }
         """;
@@ -301,6 +299,40 @@ internal static class ShaderSource
             vec4 farP = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
             fragDir = farP.xyz / farP.w - nearP.xyz / nearP.w;
             gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Resolves a multisampled frame into one sample a pixel and lays the sky under it: the frame's colour is kept
+    /// premultiplied by coverage (cleared to transparent where the sky goes, opaque surfaces write alpha 1), so the
+    /// sky shows through by 1 - alpha, as if it had been drawn behind everything; copies sample 0's depth, so that
+    /// later single-sampled draws are hidden behind the scene. One program a sample count: with a constant count
+    /// the sample loop unrolls (a fifth cheaper on llvmpipe than a loop bounded by a uniform).
+    /// </summary>
+    public static string CompositeFragment(int samples) => "#version 330\nconst int samples = " + samples + ";\n" + CompositeFragmentBody;
+
+    const string CompositeFragmentBody = """
+        in vec3 fragDir;
+        uniform sampler2DMS colorSamples;
+        uniform sampler2DMS depthSamples;
+        uniform int hasSky;
+        uniform vec4 colorTop;
+        uniform vec4 colorBottom;
+        uniform vec2 band;
+        out vec4 finalColor;
+        void main()
+        {
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            vec4 sum = vec4(0.0);
+            for (int s = 0; s < samples; s++) sum += texelFetch(colorSamples, p, s);
+            vec4 c = sum / float(samples);
+            if (hasSky != 0 && c.a < 1.0)
+            {
+                float t = smoothstep(band.x, band.y, normalize(fragDir).y);
+                c.rgb += (1.0 - c.a) * mix(colorBottom.rgb, colorTop.rgb, t);
+            }
+            gl_FragDepth = texelFetch(depthSamples, p, 0).r;
+            finalColor = vec4(c.rgb, 1.0);
         }
         """;
 
