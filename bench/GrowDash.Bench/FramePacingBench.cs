@@ -13,7 +13,10 @@ namespace GrowDash.Bench;
 /// opened and closed after every fifth level. The game steps 1/60 s a frame and the frame rate is not capped, so a
 /// frame's time is its work. Prints the median, p99, p99.9, the worst frame and the frames over 16.7 and 33 ms after
 /// the first level started, and for each slow frame what it was doing: a level load, a level's first frames, a
-/// garbage collection (by generation), methods compiled, the catalogue.
+/// garbage collection (by generation), methods compiled, the catalogue; with the engine's sections of each listed frame
+/// (fixed steps, update, coroutines where a level loads, late update, end of frame, the rest: drawing and the host).
+/// A summary of the level load frames (main-thread CPU and allocation, by level) and of the frames that collected
+/// each generation follows.
 /// Each frame's main-thread CPU time is recorded too: on a busy machine it shows which slow frames did slow work.
 /// The frames are timed in the ReadyToRun copy of the bench (<see cref="ReadyToRunCopy"/>), as <c>./play.sh</c> plays
 /// the game: methods compiled while playing are then only those ahead-of-time code cannot hold; <c>--jit</c> times
